@@ -1,0 +1,136 @@
+namespace Keel;
+
+public sealed class EngineOptions
+{
+    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>Folder for the preference store and the log file.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+    public bool LogToConsole { get; init; } = true;
+    public bool CaptureLog { get; init; }
+    public bool LogToFile { get; init; } = true;
+    /// <summary>Rethrow a behaviour's exception after logging it (tests); the game logs and goes on.</summary>
+    public bool RethrowBehaviourErrors { get; init; }
+    public string ApplicationId { get; init; } = "com.tidewild.game";
+    public bool DebugBuild { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "tidewild");
+    }
+}
+
+/// <summary>
+/// One running game: its clock, input, random source, preference store, log, scenes and the
+/// values game code keeps in statics. Hosts make one each; the engine of the calling thread is
+/// <see cref="Current"/>, set by the host around everything it runs.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic] static Engine? _current;
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    public static Engine? CurrentOrNull => _current;
+
+    object?[] _statics = new object?[64];
+
+    public EngineOptions Options { get; }
+    public EngineTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RandomSource Random { get; }
+    public Logger Logger { get; }
+    public PrefStore Prefs { get; }
+    public SceneRegistry Registry { get; }
+    public SceneManager Scenes { get; }
+    public Scene? ActiveScene => Scenes.Active;
+    public string DataDir => Options.DataDir;
+    internal SequenceRunner Sequences { get; }
+    internal DelayedCalls Calls { get; }
+
+    /// <summary>Called once per frame after the late step and end-of-frame work (the backend draws here).</summary>
+    public event Action? FrameEnded;
+
+    public Engine(SceneRegistry registry, EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Registry = registry;
+        Random = new RandomSource(Options.Seed);
+        Sequences = new SequenceRunner(this);
+        Calls = new DelayedCalls(this);
+        Logger = new Logger(Options.LogToConsole, Options.CaptureLog,
+            Options.LogToFile ? Path.Combine(Options.DataDir, "tidewild.log") : null);
+        using (Enter())
+        {
+            Prefs = new PrefStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);
+            Scenes = new SceneManager(this);
+        }
+    }
+
+    /// <summary>Makes this engine current on the calling thread until the returned scope ends.</summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        readonly Engine? _previous;
+        internal Scope(Engine? previous) => _previous = previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    internal object? GetStatic(int index) => index < _statics.Length ? _statics[index] : null;
+
+    internal void SetStatic(int index, object? value)
+    {
+        if (index >= _statics.Length) Array.Resize(ref _statics, Math.Max(index + 1, _statics.Length * 2));
+        _statics[index] = value;
+    }
+
+    /// <summary>
+    /// Runs one frame: input edges, clock, physics steps, first-frame and per-frame steps,
+    /// sequences and delayed calls, late step, removals and a pending scene load.
+    /// </summary>
+    public void Frame(float realDelta)
+    {
+        using var _ = Enter();
+        Input.BeginFrame();
+        Time.BeginFrame(realDelta);
+        var scene = Scenes.Active;
+        if (scene != null)
+        {
+            scene.RunPhysicsSteps(Time.Delta);
+            scene.RunFirstFrames();
+            scene.RunFrame();
+            Sequences.Resume();
+            Calls.Run();
+            scene.RunLateFrame();
+            scene.EndOfFrame();
+        }
+        Scenes.EndOfFrame();
+        Input.EndFrame();
+        FrameEnded?.Invoke();
+    }
+
+    internal void ReportBehaviourError(Behaviour? b, string hook, Exception e)
+    {
+        var who = b == null ? "" : $" in {b.GetType().Name} on '{b.Object?.Name}'";
+        Logger.Error($"{hook}{who}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (Options.RethrowBehaviourErrors)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    public void Dispose()
+    {
+        using (Enter())
+        {
+            try { Prefs.Flush(); } catch (Exception e) { Logger.Error($"preference flush on exit failed: {e.Message}"); }
+            Scenes.Shutdown();
+        }
+        Logger.Dispose();
+    }
+}

@@ -1,0 +1,108 @@
+namespace Keel;
+
+public sealed class HostOptions
+{
+    public int Seed { get; init; } = 12345;
+    /// <summary>Real seconds per frame; the clock advances by exactly this much each frame.</summary>
+    public float FrameDelta { get; init; } = 1f / 60f;
+    /// <summary>Data folder; a fresh temporary one (removed on dispose) when null.</summary>
+    public string? DataDir { get; init; }
+    public bool LogToConsole { get; init; }
+    public bool RethrowBehaviourErrors { get; init; } = true;
+    public bool DebugBuild { get; init; }
+}
+
+/// <summary>
+/// Runs the game with no window, no devices and no sound: its clock advances a fixed step per
+/// frame, input comes from a script, and the log is kept for assertions. Each host has its own
+/// engine, so hosts may run side by side in parallel tests.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly string? _tempDir;
+
+    public Engine Engine { get; }
+    public float FrameDelta { get; set; }
+    public InputState Input => Engine.Input;
+    public EngineTime Time => Engine.Time;
+    public Scene Scene => Engine.Scenes.Active ?? throw new InvalidOperationException("No scene loaded.");
+    public IReadOnlyList<LogLine> Log => Engine.Logger.Lines;
+
+    public HeadlessHost(SceneRegistry scenes, HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        FrameDelta = options.FrameDelta;
+        var dir = options.DataDir;
+        if (dir == null)
+        {
+            _tempDir = dir = Path.Combine(Path.GetTempPath(), "tidewild-host-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(dir);
+        }
+        Engine = new Engine(scenes, new EngineOptions
+        {
+            Seed = options.Seed,
+            DataDir = dir,
+            LogToConsole = options.LogToConsole,
+            CaptureLog = true,
+            LogToFile = true,
+            RethrowBehaviourErrors = options.RethrowBehaviourErrors,
+            DebugBuild = options.DebugBuild,
+        });
+    }
+
+    /// <summary>Builds the named scene at once; its creation steps run, its first frame has not.</summary>
+    public HeadlessHost Load(string sceneName)
+    {
+        Engine.Scenes.LoadNow(sceneName);
+        return this;
+    }
+
+    /// <summary>Makes this host's engine current on the calling thread, for code that touches game statics between frames.</summary>
+    public Engine.Scope Enter() => Engine.Enter();
+
+    public void Frame() => Engine.Frame(FrameDelta);
+
+    /// <summary>Runs frames; the script, given the frame index, may set input before each one.</summary>
+    public void Frames(int count, Action<int>? script = null)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (script != null) using (Engine.Enter()) script(i);
+            Engine.Frame(FrameDelta);
+        }
+    }
+
+    /// <summary>Runs frames until this many seconds of real (unscaled) time have passed.</summary>
+    public void RunRealSeconds(float seconds, Action<int>? script = null) =>
+        Frames((int)Math.Ceiling(seconds / FrameDelta - 1e-4), script);
+
+    /// <summary>Runs frames until the game clock has advanced this much (never, at time scale 0: capped).</summary>
+    public void RunGameSeconds(float seconds, int maxFrames = 1_000_000)
+    {
+        double end = Engine.Time.GameTime + seconds - 1e-7;
+        for (int i = 0; i < maxFrames && Engine.Time.GameTime < end; i++) Engine.Frame(FrameDelta);
+    }
+
+    public bool LogContains(string text) => Log.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+    public T? Find<T>() where T : class
+    {
+        using var _ = Engine.Enter();
+        return Scene.FindObjectOfType<T>(includeInactive: true);
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var o in Scene.Objects) if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_tempDir != null)
+        {
+            try { Directory.Delete(_tempDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Keel;
+
+/// <summary>Key codes the game uses; digits are their character codes (1 is 49 ... 7 is 55).</summary>
+public static class KeyCode
+{
+    public const int Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32;
+    public const int Alpha0 = 48, Alpha1 = 49, Alpha2 = 50, Alpha3 = 51, Alpha4 = 52, Alpha5 = 53, Alpha6 = 54, Alpha7 = 55, Alpha8 = 56, Alpha9 = 57;
+    public const int A = 97, D = 100, E = 101, F = 102, I = 105, M = 109, Q = 113, S = 115, W = 119;
+    public const int UpArrow = 273, DownArrow = 274, RightArrow = 275, LeftArrow = 276;
+    public const int LeftShift = 304, F3 = 284, F11 = 292, F12 = 293;
+    public const int Mouse0 = 323, Mouse1 = 324;
+}
+
+/// <summary>
+/// Virtual input: named axes, named buttons and keys by code. A feeder (the desktop backend,
+/// the on-screen controls or a test script) sets what is held; the engine works out what went
+/// down or up in each frame. Held states persist until the feeder changes them.
+/// </summary>
+public sealed class InputState
+{
+    readonly Dictionary<string, float> _axes = new();
+    readonly HashSet<string> _held = new(), _heldPrev = new(), _tapped = new();
+    readonly HashSet<int> _keys = new(), _keysPrev = new(), _keysTapped = new();
+    readonly HashSet<string> _downNow = new(), _upNow = new();
+    readonly HashSet<int> _keyDownNow = new(), _keyUpNow = new();
+
+    public bool CursorLocked { get; set; }
+    public Vector2 PointerPosition { get; set; }
+
+    public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
+    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public void ClearAxes() => _axes.Clear();
+
+    public void SetButton(string name, bool held) { if (held) _held.Add(name); else _held.Remove(name); }
+    /// <summary>Holds a button for exactly one frame.</summary>
+    public void TapButton(string name) { _held.Add(name); _tapped.Add(name); }
+    public void SetKey(int code, bool held) { if (held) _keys.Add(code); else _keys.Remove(code); }
+    public void TapKey(int code) { _keys.Add(code); _keysTapped.Add(code); }
+
+    public bool GetButton(string name) => _held.Contains(name);
+    public bool GetButtonDown(string name) => _downNow.Contains(name);
+    public bool GetButtonUp(string name) => _upNow.Contains(name);
+    public bool GetKey(int code) => _keys.Contains(code);
+    public bool GetKeyDown(int code) => _keyDownNow.Contains(code);
+    public bool GetKeyUp(int code) => _keyUpNow.Contains(code);
+
+    internal void BeginFrame()
+    {
+        _downNow.Clear(); _upNow.Clear(); _keyDownNow.Clear(); _keyUpNow.Clear();
+        foreach (var b in _held) if (!_heldPrev.Contains(b)) _downNow.Add(b);
+        foreach (var b in _heldPrev) if (!_held.Contains(b)) _upNow.Add(b);
+        foreach (var k in _keys) if (!_keysPrev.Contains(k)) _keyDownNow.Add(k);
+        foreach (var k in _keysPrev) if (!_keys.Contains(k)) _keyUpNow.Add(k);
+        _heldPrev.Clear(); _heldPrev.UnionWith(_held);
+        _keysPrev.Clear(); _keysPrev.UnionWith(_keys);
+    }
+
+    internal void EndFrame()
+    {
+        foreach (var b in _tapped) _held.Remove(b);
+        foreach (var k in _keysTapped) _keys.Remove(k);
+        _tapped.Clear(); _keysTapped.Clear();
+    }
+}
+
+/// <summary>Game-facing input of the current engine.</summary>
+public static class Input
+{
+    static InputState S => Engine.Current.Input;
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static bool GetButton(string name) => S.GetButton(name);
+    public static bool GetButtonDown(string name) => S.GetButtonDown(name);
+    public static bool GetButtonUp(string name) => S.GetButtonUp(name);
+    public static bool GetKey(int code) => S.GetKey(code);
+    public static bool GetKeyDown(int code) => S.GetKeyDown(code);
+    public static bool GetKeyUp(int code) => S.GetKeyUp(code);
+    public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }
+}
