@@ -7,8 +7,7 @@ namespace Keel;
 /// </summary>
 public sealed class ContextStatic<T> where T : class
 {
-    static int _next = -1;
-    internal readonly int Index = Interlocked.Increment(ref _next);
+    internal readonly int Index = ContextSlots.Next();
 
     public T? Value
     {
@@ -32,4 +31,11 @@ public sealed class ContextStaticValue<T> where T : struct
         get => _slot.Value is { } b ? b.V : _default;
         set { var b = _slot.Value; if (b == null) _slot.Value = b = new Box(); b.V = value; }
     }
+}
+
+internal static class ContextSlots
+{
+    // One counter for every slot type, so slots of different generic types never share an index.
+    static int _next = -1;
+    public static int Next() => Interlocked.Increment(ref _next);
 }

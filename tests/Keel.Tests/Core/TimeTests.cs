@@ -1,0 +1,91 @@
+using System.Collections;
+using Keel;
+
+namespace Keel.Tests.Core;
+
+public class TimeTests
+{
+    sealed class Waiter : Behaviour
+    {
+        public double? DoneAtReal;
+        public float Seconds = 1.35f;
+        protected internal override void OnCreated() => StartSequence(Run());
+        IEnumerator Run()
+        {
+            yield return Wait.Seconds(Seconds);
+            DoneAtReal = Engine.Current.Time.RealSinceStart;
+        }
+        public bool Called;
+        public void Mark() => Called = true;
+    }
+
+    /// <summary>At time scale 0 no physics step, no sequence wait and no delayed call advances.</summary>
+    [Fact]
+    public void Time_scale_zero_freezes_game_time()
+    {
+        var rec = new List<string>();
+        Waiter? w = null;
+        using var host = TestScenes.Host(s =>
+        {
+            s.Create("p").AddComponent(new Probe { Id = "p", Record = rec });
+            w = s.Create("w").AddComponent(new Waiter { Seconds = 0.1f });
+        });
+        host.Frame();
+        host.Engine.Time.Scale = 0f;
+        w!.Invoke(nameof(Waiter.Mark), 0.05f);
+        rec.Clear();
+        host.Frames(120);
+        Assert.DoesNotContain("p.physics", rec);
+        Assert.Equal(120, rec.Count(x => x == "p.frame"));
+        Assert.Null(w.DoneAtReal);
+        Assert.False(w.Called);
+        Assert.Equal(0f, host.Engine.Time.Delta);
+        host.Engine.Time.Scale = 1f;
+        host.Frames(10);
+        Assert.NotNull(w.DoneAtReal);
+        Assert.True(w.Called);
+        Assert.Contains("p.physics", rec);
+    }
+
+    /// <summary>At time scale 0.2 a wait of 1.35 s of game time takes 6.75 s of real time.</summary>
+    [Fact]
+    public void Slow_time_stretches_waits()
+    {
+        Waiter? w = null;
+        using var host = TestScenes.Host(s => w = s.Create("w").AddComponent(new Waiter()), frameDelta: 0.01f);
+        host.Engine.Time.Scale = 0.2f;
+        host.Frames(800);
+        Assert.NotNull(w!.DoneAtReal);
+        Assert.InRange(w.DoneAtReal!.Value, 6.75 - 0.011, 6.75 + 0.011);
+    }
+
+    /// <summary>The frame delta is clamped at 1/3 s before scaling; inside a physics step the delta is the fixed step.</summary>
+    [Fact]
+    public void Delta_is_clamped_then_scaled()
+    {
+        float inPhysics = -1;
+        using var host = TestScenes.Host(s => s.Create("p").AddComponent(new Probe { Quiet = true, OnPhysicsDo = _ => inPhysics = Time.deltaTime }), frameDelta: 2f);
+        host.Engine.Time.Scale = 0.5f;
+        host.Frame();
+        Assert.Equal(1f / 3f * 0.5f, host.Engine.Time.Delta, 6);
+        Assert.Equal(1f / 3f, host.Engine.Time.UnscaledDelta, 6);
+        Assert.Equal(2.0, host.Engine.Time.RealSinceStart, 6);
+        Assert.Equal(0.02f, inPhysics);
+    }
+
+    [Fact]
+    public void Random_ranges_follow_the_game_rules()
+    {
+        var r = new RandomSource(7);
+        var ints = Enumerable.Range(0, 5000).Select(_ => r.Range(100, 999)).ToArray();
+        Assert.Equal(100, ints.Min());
+        Assert.Equal(998, ints.Max());
+        Assert.Equal(5, new RandomSource(1).Range(5, 5));
+        var floats = Enumerable.Range(0, 2000).Select(_ => r.Range(-1f, 1f)).ToArray();
+        Assert.All(floats, f => Assert.InRange(f, -1f, 1f));
+        Assert.All(Enumerable.Range(0, 200).Select(_ => r.InsideUnitSphere()), v => Assert.True(v.Length() <= 1.0001f));
+        Assert.All(Enumerable.Range(0, 200).Select(_ => r.OnUnitSphere()), v => Assert.InRange(v.Length(), 0.999f, 1.001f));
+        var a = new RandomSource(42); var b = new RandomSource(42);
+        Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0f, 10f)), Enumerable.Range(0, 50).Select(_ => b.Range(0f, 10f)));
+    }
+}
