@@ -37,6 +37,7 @@ public sealed class AudioSource : Component
         StartedAt = Engine.CurrentOrNull?.Time.RealSinceStart ?? 0;
         PlayVersion++;
         PlayCount++;
+        Engine.CurrentOrNull?.AudioOutput?.Play(this);
     }
 
     public void Stop()
@@ -44,6 +45,7 @@ public sealed class AudioSource : Component
         if (!PlayingFlag) return;
         PlayingFlag = false;
         PlayVersion++;
+        Engine.CurrentOrNull?.AudioOutput?.Stop(this);
     }
 
     /// <summary>Times Play was called, for tests that check a sound was made.</summary>

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Keel.Desktop;
+
+/// <summary>
+/// The desktop backend: opens the window and sound device and owns the main loop. Each pass reads the
+/// devices into the virtual input, runs one engine frame with the real time since the last, then draws
+/// the active scene's cameras and canvases. F11 toggles full screen, F12 saves a screenshot in the data
+/// folder, F3 shows frames per second and frame time.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int NoDisplayExitCode = 3;
+
+    readonly Engine _engine;
+    readonly DesktopOptions _options;
+    readonly RaylibAudio _audio;
+    readonly GpuCache _gpu = new();
+    readonly WorldShaders _shaders;
+    readonly Fonts _fonts;
+    readonly SceneRenderer _renderer;
+    readonly UiRenderer _ui;
+    readonly DeviceInput _input;
+    bool _showFps;
+    bool _disposed;
+    volatile bool _stopRequested;
+
+    /// <summary>
+    /// Whether a window can be opened here; when not, writes one line that says how to run under a
+    /// virtual screen. Ask before constructing a host: without a display the native window code crashes.
+    /// </summary>
+    public static bool CanOpenWindow(TextWriter message, string commandLine)
+    {
+        if (DisplayProbe.HasDisplay(out var reason)) return true;
+        message.WriteLine($"Tidewild needs a display ({reason}); on a machine without a screen run: xvfb-run -a -s \"-screen 0 1280x720x24\" {commandLine}");
+        return false;
+    }
+
+    public DesktopHost(Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        // raylib's info lines would bury the game's own log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        Raylib.SetWindowMinSize(320, 180);
+        // The game decides what Escape does.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        _audio = new RaylibAudio(engine);
+        _audio.Open();
+        _shaders = new WorldShaders();
+        _fonts = new Fonts(engine.Logger);
+        _renderer = new SceneRenderer(_gpu, _shaders);
+        _ui = new UiRenderer(_gpu, _fonts);
+        _input = new DeviceInput(engine);
+        engine.Scenes.Loaded += scene => { _gpu.Sweep(scene); engine.Ui.ReleaseAll(); };
+        engine.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    internal SceneRenderer Renderer => _renderer;
+    internal WorldShaders Shaders => _shaders;
+    internal GpuCache Gpu => _gpu;
+
+    /// <summary>Runs until the window closes or the frame limit is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        while (!_stopRequested && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            string? shot = HotKeys();
+
+            _input.Read();
+            _engine.Frame(dt);
+            _audio.Update();
+
+            Raylib.BeginDrawing();
+            DrawFrame();
+            frames++;
+            bool done = _options.Frames > 0 && frames >= _options.Frames;
+            if (done && _options.ScreenshotPath != null) Screenshots.Save(_options.ScreenshotPath, _engine.Logger);
+            if (shot != null) Screenshots.Save(shot, _engine.Logger);
+            Raylib.EndDrawing();
+            _options.FrameTimer?.Invoke(clock.Elapsed.TotalSeconds - now);
+            if (done) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Ends the main loop after the current frame (Ctrl+C in the terminal), so preferences are saved on the way out.</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    /// <summary>Draws the active scene and its canvases into the current frame.</summary>
+    internal void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _engine.Ui.ScreenSize = new System.Numerics.Vector2(w, h);
+        var scene = _engine.ActiveScene;
+        if (scene == null) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        else
+        {
+            using (_engine.Enter())
+            {
+                _renderer.Draw(scene, w, h, (float)_engine.Time.RealSinceStart);
+                _ui.Draw(_engine.Ui.Layout());
+            }
+        }
+        if (_showFps) DrawFps();
+    }
+
+    string? HotKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
+        return Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshots.InDataDir(_engine.DataDir) : null;
+    }
+
+    void DrawFps()
+    {
+        int fps = Raylib.GetFPS();
+        float ms = Raylib.GetFrameTime() * 1000f;
+        var text = $"{fps} fps  {ms:0.0} ms  {_renderer.DrawCalls} draws  {_renderer.ObjectsDrawn} objects";
+        Raylib.DrawRectangle(6, 6, 12 + (int)Raylib.MeasureTextEx(_fonts.Font, text, 20, 0.4f).X, 30, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawTextEx(_fonts.Font, text, new System.Numerics.Vector2(12, 11), 20, 0.4f, Raylib_cs.Color.White);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _renderer.Dispose();
+        _gpu.Dispose();
+        _shaders.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

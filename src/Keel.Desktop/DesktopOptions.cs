@@ -1,0 +1,17 @@
+namespace Keel.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Quit after this many frames (0 runs until the window closes).</summary>
+    public int Frames { get; init; }
+    /// <summary>Written just before quitting (after the last frame).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>0 runs as fast as it can.</summary>
+    public int TargetFps { get; init; } = 60;
+    public string Title { get; init; } = "Tidewild";
+    /// <summary>Called after each drawn frame with its real duration in seconds (benchmarks).</summary>
+    public Action<double>? FrameTimer { get; init; }
+}

@@ -1,0 +1,300 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Keel.Desktop;
+
+/// <summary>
+/// Draws a scene's enabled cameras in depth order: cameras with a target texture first, into it; then
+/// the window's cameras, each with its sky or clear colour, its culled renderers (per-layer distances
+/// and the view pyramid), repeated mesh-and-material pairs as one instanced draw, the sea, then
+/// transparent objects far to near, and its screen blur.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly GpuCache _gpu;
+    readonly WorldShaders _shaders;
+    readonly Dictionary<(Keel.Mesh, Keel.Material), List<Matrix4x4>> _groups = new();
+    readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
+    readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
+    readonly List<(MeshRenderer r, Matrix4x4 m)> _water = new();
+    readonly List<Camera> _cameras = new();
+    RenderTexture2D _rtA, _rtB;
+    int _rtW, _rtH;
+
+    public int DrawCalls { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+
+    public SceneRenderer(GpuCache gpu, WorldShaders shaders)
+    {
+        _gpu = gpu;
+        _shaders = shaders;
+    }
+
+    public void Draw(Scene scene, int screenW, int screenH, float time)
+    {
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+        _cameras.Clear();
+        foreach (var o in scene.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components) if (c is Camera cam && cam.IsActive) _cameras.Add(cam);
+        }
+        // Stable by depth, so equal depths keep scene order.
+        var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
+
+        foreach (var cam in ordered)
+        {
+            if (cam.targetTexture == null) continue;
+            var rt = _gpu.Target(cam.targetTexture);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(scene, cam, rt.Texture.Width, rt.Texture.Height, time);
+            Raylib.EndTextureMode();
+            cam.targetTexture.Drawn(cam.targetTexture.ReadbackWanted ? () => ReadBack(rt) : null);
+        }
+
+        bool any = false;
+        foreach (var cam in ordered)
+        {
+            if (cam.targetTexture != null) continue;
+            var blur = cam.Object.GetComponent<ScreenBlur>();
+            if (blur != null && blur.IsActive)
+            {
+                EnsureTargets(screenW, screenH);
+                Raylib.BeginTextureMode(_rtA);
+                // The blurred picture is this camera's own; cameras before it are covered by it.
+                DrawCamera(scene, cam, screenW, screenH, time);
+                Raylib.EndTextureMode();
+                Blur(blur.blurSize * screenH / 720f, screenW, screenH);
+            }
+            else DrawCamera(scene, cam, screenW, screenH, time, any && cam.clearFlags is CameraClear.DepthOnly or CameraClear.Nothing);
+            any = true;
+        }
+        if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    void DrawCamera(Scene scene, Camera cam, int w, int h, float time, bool keepPicture = false)
+    {
+        var rs = scene.RenderSettings;
+        var eye = cam.Transform.Position;
+        var rot = cam.Transform.Rotation;
+        float aspect = h > 0 ? w / (float)h : 1f;
+        float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
+        float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
+        float tanHalfV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
+
+        if (!keepPicture) Clear(cam, rs, rot, tanHalfV, w, h);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Space.Projection(fov, aspect, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Space.View(eye, rot));
+        Rlgl.EnableDepthTest();
+        Space.BeginWorldCulling();
+        _shaders.SetFrame(scene, eye, time);
+
+        Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
+        DrawOpaque();
+        DrawWater();
+        DrawTransparent();
+
+        Rlgl.DrawRenderBatchActive();
+        Space.EndWorldCulling();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    void Clear(Camera cam, RenderSettings rs, Quaternion rot, float tanHalfV, int w, int h)
+    {
+        if (cam.clearFlags == CameraClear.Nothing) return;
+        var sky = rs.skybox;
+        if (cam.clearFlags != CameraClear.Sky || sky == null)
+        {
+            Raylib.ClearBackground(cam.backgroundColor.WithAlpha(1f).ToRl());
+            return;
+        }
+        Raylib.ClearBackground(sky.color.WithAlpha(1f).ToRl());
+        // The gradient follows elevation: horizon colour at 0, top colour from 60 degrees up.
+        var f = Vector3.Transform(Vector3.UnitZ, rot);
+        float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
+        float halfFov = MathF.Atan(tanHalfV);
+        float elevTop = -pitch + halfFov;
+        Keel.Color At(float elev) => elev >= 0
+            ? Keel.Color.Lerp(sky.color, sky.topColor, elev / (60f * Mathx.Deg2Rad))
+            : Keel.Color.Lerp(sky.color, sky.bottomColor, -elev / (20f * Mathx.Deg2Rad));
+        float horizonY = MathF.Abs(pitch) < 89f * Mathx.Deg2Rad ? h * 0.5f * (1f - MathF.Tan(pitch) / tanHalfV) : (pitch > 0 ? -1f : h + 1f);
+        int hy = (int)Math.Clamp(horizonY, 0, h);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, At(elevTop).WithAlpha(1).ToRl(), At(horizonY <= h ? 0 : -pitch - halfFov).WithAlpha(1).ToRl());
+        if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, At(horizonY >= 0 ? 0 : elevTop).WithAlpha(1).ToRl(), At(-pitch - halfFov).WithAlpha(1).ToRl());
+    }
+
+    void Collect(Scene scene, Camera cam, Vector3 eye, Quaternion rot, float tanHalfV, float aspect, float near, float far)
+    {
+        foreach (var (_, _, list) in _activeGroups) list.Clear();
+        _activeGroups.Clear();
+        _transparent.Clear();
+        _water.Clear();
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            var mesh = r.mesh!;
+            var mat = r.material!;
+            var m = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.BoundsCentre, m);
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            float radius = mesh.BoundsRadius * scale;
+            var rel = centre - eye;
+            if (!cam.Draws(r.Object.Layer, RenderMath.DistanceToSphere(eye, centre, radius))) continue;
+            var eyeCentre = new Vector3(Vector3.Dot(rel, right), Vector3.Dot(rel, up), Vector3.Dot(rel, fwd));
+            if (!Space.SphereInView(eyeCentre, radius, tanHalfV, aspect, near, far)) continue;
+            ObjectsDrawn++;
+            var model = Space.Model(m);
+            if (mat.shader == ShaderKind.Water) _water.Add((r, model));
+            else if (mat.IsTransparent) _transparent.Add((rel.Length(), r, model));
+            else
+            {
+                if (!_groups.TryGetValue((mesh, mat), out var list)) _groups[(mesh, mat)] = list = new List<Matrix4x4>();
+                if (list.Count == 0) _activeGroups.Add((mesh, mat, list));
+                list.Add(model);
+            }
+        }
+    }
+
+    void DrawOpaque()
+    {
+        foreach (var (mesh, mat, list) in _activeGroups)
+        {
+            var gm = _gpu.Mesh(mesh);
+            bool instanced = list.Count > 1;
+            var prog = instanced ? _shaders.LitInstanced : _shaders.Lit;
+            PrepareLit(prog, mat);
+            var rm = _gpu.Material(mat, prog.Shader);
+            var span = CollectionsMarshal.AsSpan(list);
+            foreach (var part in gm.Parts)
+            {
+                if (instanced)
+                    fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(part, rm, p, span.Length);
+                else Raylib.DrawMesh(part, rm, span[0]);
+                DrawCalls++;
+            }
+            if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    void PrepareLit(ShaderProgram prog, Keel.Material mat)
+    {
+        prog.Set("unlit", mat.shader is ShaderKind.Unlit or ShaderKind.Sky ? 1 : 0);
+        prog.Set("twoSided", mat.doubleSided ? 1 : 0);
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+    }
+
+    void DrawWater()
+    {
+        if (_water.Count == 0) return;
+        var prog = _shaders.Water;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (r, model) in _water)
+        {
+            var w = r.Object.GetComponent<Water>();
+            prog.Set("quality", w == null ? 1 : (int)w.quality);
+            prog.Set("wave", w == null ? new Vector3(0.08f, 6f, 1f) : new Vector3(w.waveHeight, w.waveLength, w.waveSpeed));
+            prog.Set("shallowColor", (w?.shallowColor ?? new Keel.Color(0.25f, 0.75f, 0.75f, 0.85f)).ToVector4());
+            prog.Set("deepColor", (w?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).ToVector4());
+            var rm = _gpu.Material(r.material!, prog.Shader);
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        var prog = _shaders.Lit;
+        foreach (var (_, r, model) in _transparent)
+        {
+            PrepareLit(prog, r.material!);
+            var rm = _gpu.Material(r.material!, prog.Shader);
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; }
+            if (r.material!.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    void EnsureTargets(int w, int h)
+    {
+        if (_rtW == w && _rtH == h && _rtA.Id != 0) return;
+        if (_rtA.Id != 0) { Raylib.UnloadRenderTexture(_rtA); Raylib.UnloadRenderTexture(_rtB); }
+        _rtA = Raylib.LoadRenderTexture(w, h);
+        _rtB = Raylib.LoadRenderTexture(w, h);
+        foreach (var t in new[] { _rtA.Texture, _rtB.Texture })
+        {
+            // Clamped, or the blur bleeds the opposite edge in.
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        _rtW = w; _rtH = h;
+    }
+
+    /// <summary>Blurs the picture in target A onto the window, in horizontal and vertical passes; wide blurs take more passes.</summary>
+    void Blur(float spread, int w, int h)
+    {
+        int passes = Math.Clamp((int)MathF.Ceiling(spread / 6f), 1, 4);
+        float step = spread / passes / 3.23f;
+        var prog = _shaders.Blur;
+        for (int i = 0; i < passes; i++)
+        {
+            Raylib.BeginTextureMode(_rtB);
+            Raylib.BeginShaderMode(prog.Shader);
+            prog.Set("blurStep", new Vector2(step / w, 0));
+            DrawTexture(_rtA.Texture, w, h, true);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+            bool last = i == passes - 1;
+            if (!last) Raylib.BeginTextureMode(_rtA);
+            Raylib.BeginShaderMode(prog.Shader);
+            prog.Set("blurStep", new Vector2(0, step / h));
+            DrawTexture(_rtB.Texture, w, h, true);
+            Raylib.EndShaderMode();
+            if (!last) Raylib.EndTextureMode();
+        }
+        DrawCalls += passes * 2;
+    }
+
+    static void DrawTexture(Raylib_cs.Texture2D tex, int w, int h, bool flipped) =>
+        Raylib.DrawTextureRec(tex, new Rectangle(0, 0, w, flipped ? -h : h), Vector2.Zero, Raylib_cs.Color.White);
+
+    static Keel.Texture2D ReadBack(RenderTexture2D rt)
+    {
+        var img = Raylib.LoadImageFromTexture(rt.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var tex = new Keel.Texture2D(img.Width, img.Height, "readback");
+        new ReadOnlySpan<byte>(img.Data, tex.Pixels.Length).CopyTo(tex.Pixels);
+        Raylib.UnloadImage(img);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        if (_rtA.Id != 0) { Raylib.UnloadRenderTexture(_rtA); Raylib.UnloadRenderTexture(_rtB); }
+    }
+}

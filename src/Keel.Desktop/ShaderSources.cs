@@ -1,0 +1,165 @@
+namespace Keel.Desktop;
+
+/// <summary>GLSL 330 sources, kept in code so no shader file can go missing beside the executable.</summary>
+internal static class ShaderSources
+{
+    const string VertexHead = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        """;
+
+    public const string LitVertex = VertexHead + """
+
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string LitVertexInstanced = VertexHead + """
+
+        in mat4 instanceTransform;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    const string FragmentHead = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        out vec4 finalColor;
+        float fogVisibility(float d) {
+            if (fogRange.z < 0.5) return 1.0;
+            if (fogRange.y <= fogRange.x) return d >= fogRange.y ? 0.0 : 1.0;
+            return clamp((fogRange.y - d) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>Sun and ambient light on flat faces, then linear fog; "unlit" skips the light, "twoSided" lights back faces too.</summary>
+    public const string LitFragment = FragmentHead + """
+
+        uniform int unlit;
+        uniform int twoSided;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
+            if (twoSided == 1 && gl_FrontFacing) n = -n;
+            vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0);
+            vec3 col = base.rgb * light;
+            float f = fogVisibility(length(viewPos - fragPos));
+            finalColor = vec4(mix(fogColor, col, f), base.a);
+        }
+        """;
+
+    /// <summary>Gentle moving waves; reflective and refractive modes add the sky at grazing angles and a sun glint.</summary>
+    public const string WaterVertex = VertexHead + """
+
+        uniform mat4 matModel;
+        uniform float time;
+        uniform vec3 wave;
+        void main() {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float k = 6.2831853 / max(wave.y, 0.01);
+            float a = world.x * k + time * wave.z;
+            float b = world.z * k * 0.8 + time * wave.z * 1.3;
+            world.y += wave.x * (sin(a) + cos(b)) * 0.5;
+            float dx = wave.x * 0.5 * k * cos(a);
+            float dz = -wave.x * 0.5 * k * 0.8 * sin(b);
+            fragNormal = normalize(vec3(-dx, 1.0, -dz));
+            fragPos = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string WaterFragment = FragmentHead + """
+
+        uniform int quality;
+        uniform vec3 skyColor;
+        uniform vec4 shallowColor;
+        uniform vec4 deepColor;
+        void main() {
+            vec3 n = normalize(fragNormal);
+            if (gl_FrontFacing) n = -n;
+            vec3 toEye = normalize(viewPos - fragPos);
+            float facing = clamp(abs(dot(n, toEye)), 0.0, 1.0);
+            vec4 tint = fragColor * colDiffuse;
+            vec4 water = mix(deepColor, shallowColor, quality == 2 ? facing * 0.8 : 0.35) * tint;
+            vec3 col = water.rgb * (ambient + sunColor * max(dot(n, -sunDir), 0.0));
+            float alpha = water.a;
+            if (quality >= 1) {
+                float fres = pow(1.0 - facing, 3.0);
+                col = mix(col, skyColor, fres * 0.7);
+                vec3 h = normalize(toEye - sunDir);
+                col += sunColor * pow(max(dot(n, h), 0.0), 80.0) * 0.6;
+                alpha = mix(alpha, 1.0, fres);
+            }
+            float f = fogVisibility(length(viewPos - fragPos));
+            finalColor = vec4(mix(fogColor, col, f), mix(1.0, alpha, f));
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of a separable Gaussian; blurStep is the spacing between taps in texture units.</summary>
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 blurStep;
+        out vec4 finalColor;
+        void main() {
+            vec4 sum = texture(texture0, fragTexCoord) * 0.2270270;
+            sum += (texture(texture0, fragTexCoord + blurStep * 1.3846154) + texture(texture0, fragTexCoord - blurStep * 1.3846154)) * 0.3162162;
+            sum += (texture(texture0, fragTexCoord + blurStep * 3.2307692) + texture(texture0, fragTexCoord - blurStep * 3.2307692)) * 0.0702703;
+            finalColor = vec4(sum.rgb, 1.0) * fragColor;
+        }
+        """;
+}

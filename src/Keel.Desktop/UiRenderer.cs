@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Keel.Desktop;
+
+/// <summary>Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's order.</summary>
+internal sealed class UiRenderer
+{
+    readonly GpuCache _gpu;
+    readonly Fonts _fonts;
+
+    public UiRenderer(GpuCache gpu, Fonts fonts)
+    {
+        _gpu = gpu;
+        _fonts = fonts;
+    }
+
+    public void Draw(List<UiNode> nodes)
+    {
+        foreach (var n in nodes)
+        {
+            if (n.Image is { } img && img.IsActive) DrawImage(n, img);
+            if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) DrawText(n, txt);
+        }
+    }
+
+    void DrawImage(UiNode n, Keel.Image img)
+    {
+        var c = img.color;
+        if (img.Object.GetComponent<Keel.Button>() is { } b)
+        {
+            if (!b.interactable) c = c.WithAlpha(c.a * 0.5f);
+            else if (b.IsPressed) c = new Keel.Color(c.r * 0.75f, c.g * 0.75f, c.b * 0.75f, c.a);
+        }
+        if (c.a <= 0.002f || img.fillAmount <= 0f) return;
+        var r = n.ScreenRect;
+        var col = c.ToRl();
+        float fill = img.fillAmount;
+        var tex = img.sprite?.Texture;
+
+        if (img.fillMethod == FillMethod.Radial360 && fill < 1f && tex == null)
+        {
+            float radius = MathF.Min(r.width, r.height) * 0.5f;
+            // raylib's angles run clockwise on screen from three o'clock; ours start at twelve.
+            Raylib.DrawCircleSector(r.Centre, radius, -90f, -90f + 360f * fill, 36, col);
+            return;
+        }
+        var dest = r;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (fill < 1f)
+        {
+            if (img.fillMethod == FillMethod.Vertical) { dest = new Keel.Rect(r.x, r.y + r.height * (1 - fill), r.width, r.height * fill); v0 = 1 - fill; }
+            else { dest = new Keel.Rect(r.x, r.y, r.width * fill, r.height); u1 = fill; }
+        }
+        var rect = new Rectangle(dest.x, dest.y, dest.width, dest.height);
+        if (tex != null)
+        {
+            var (t, flipped) = _gpu.Sampled(tex);
+            var tr = img.sprite!.TextureRect;
+            var src = new Rectangle(tr.x + tr.width * u0, tr.y + tr.height * v0, tr.width * (u1 - u0), tr.height * (v1 - v0));
+            if (flipped) src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
+            Raylib.DrawTexturePro(t, src, rect, Vector2.Zero, 0f, col);
+            return;
+        }
+        float corner = img.cornerRadius * n.Scale;
+        float small = MathF.Min(dest.width, dest.height);
+        if (corner > 0.5f && small > 1f)
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * corner / small, 0f, 1f), 6, col);
+        else
+            Raylib.DrawRectangleRec(rect, col);
+    }
+
+    void DrawText(UiNode n, Keel.Text t)
+    {
+        var font = _fonts.Font;
+        float size = MathF.Max(4f, t.fontSize * n.Scale);
+        float spacing = size * 0.02f;
+        var lines = t.text.Split('\n');
+        float lineH = size * 1.1f;
+        float blockH = lineH * lines.Length;
+        var r = n.ScreenRect;
+        int a = (int)t.alignment;
+        int col = a % 3, row = a / 3;
+        float y = row switch { 0 => r.y, 1 => r.y + (r.height - blockH) * 0.5f, _ => r.y + r.height - blockH };
+        var colour = t.color.ToRl();
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(font, line, size, spacing);
+            float x = col switch { 0 => r.x, 1 => r.x + (r.width - m.X) * 0.5f, _ => r.x + r.width - m.X };
+            Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, colour);
+            y += lineH;
+        }
+    }
+}

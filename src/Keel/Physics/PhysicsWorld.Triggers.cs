@@ -1,0 +1,122 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Keel;
+
+public sealed partial class PhysicsWorld
+{
+    // Overlapping (trigger, other) pairs of the last step, in the order they were found.
+    List<(Collider trigger, Collider other)> _pairs = new();
+    HashSet<(Collider, Collider)> _pairSet = new();
+    List<(Collider, Collider)> _nextPairs = new();
+    HashSet<(Collider, Collider)> _nextPairSet = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+    readonly List<Collider> _found = new();
+    readonly HashSet<Collider> _foundSet = new();
+
+    /// <summary>
+    /// Finds what overlaps each trigger by shape, independent of contacts and of sleep, so a body
+    /// resting inside a trigger keeps getting its stay calls. A pair needs a rigid body on at least
+    /// one side; two triggers never report each other.
+    /// </summary>
+    void RunTriggers()
+    {
+        _nextPairs.Clear();
+        _nextPairSet.Clear();
+        var tree = _world!.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trig = _triggers[i];
+            if (trig.Transform.Version != trig.SyncedVersion) SyncStandalone(trig);
+            bool trigHasBody = trig.attachedRigidbody != null;
+            var tb = trig.OwnBody!;
+            var box = JBoundingBox.SmallBox;
+            foreach (var s in trig.Shapes!) box = JBoundingBox.CreateMerged(box, s.WorldBoundingBox);
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            _found.Clear();
+            _foundSet.Clear();
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is not RigidBodyShape shape || shape.RigidBody == tb) continue;
+                var other = BodyLink.ColliderOf(proxy);
+                if (other == null || other.isTrigger || _foundSet.Contains(other)) continue;
+                if (!trigHasBody && other.attachedRigidbody == null) continue;
+                if (!Overlaps(trig, shape)) continue;
+                _foundSet.Add(other);
+                _found.Add(other);
+            }
+            // Tree order depends on the tree's shape; collider age gives calls a stable order.
+            if (_found.Count > 1) _found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+            foreach (var other in _found)
+            {
+                var key = (trig, other);
+                if (_nextPairSet.Add(key)) _nextPairs.Add(key);
+            }
+        }
+
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        (_pairSet, _nextPairSet) = (_nextPairSet, _pairSet);
+        // _nextPairs now holds last step's pairs.
+        foreach (var (trig, other) in _nextPairs)
+            if (!_pairSet.Contains((trig, other))) Report(trig, other, TriggerEvent.Exit);
+        foreach (var (trig, other) in _pairs)
+            Report(trig, other, _nextPairSet.Contains((trig, other)) ? TriggerEvent.Stay : TriggerEvent.Enter);
+    }
+
+    static bool Overlaps(Collider trig, RigidBodyShape shape)
+    {
+        var tb = trig.OwnBody!;
+        var ob = shape.RigidBody!;
+        var qa = tb.Orientation;
+        var qb = ob.Orientation;
+        var pa = tb.Position;
+        var pb = ob.Position;
+        foreach (var s in trig.Shapes!)
+        {
+            if (JBoundingBox.Disjoint(s.WorldBoundingBox, shape.WorldBoundingBox)) continue;
+            if (NarrowPhase.Overlap(s, shape, qa, qb, pa, pb)) return true;
+        }
+        return false;
+    }
+
+    enum TriggerEvent { Enter, Stay, Exit }
+
+    void Report(Collider trig, Collider other, TriggerEvent e)
+    {
+        Deliver(trig, other, e);
+        Deliver(other, trig, e);
+    }
+
+    /// <summary>Calls the behaviours on the collider's object and, when different, on its rigid body's object.</summary>
+    void Deliver(Collider to, Collider about, TriggerEvent e)
+    {
+        if (to.IsDestroyed) return;
+        var first = to.Object;
+        Call(first, about, e);
+        var rbObject = to.attachedRigidbody?.Object;
+        if (rbObject != null && rbObject != first) Call(rbObject, about, e);
+    }
+
+    void Call(SceneObject o, Collider about, TriggerEvent e)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.Hooks & HookSet.Trigger) == 0 || !b.Created || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (e)
+                {
+                    case TriggerEvent.Enter: b.OnTriggerEnter(about); break;
+                    case TriggerEvent.Stay: b.OnTriggerStay(about); break;
+                    default: b.OnTriggerExit(about); break;
+                }
+            }
+            catch (Exception ex) { Scene.Engine.ReportBehaviourError(b, "OnTrigger" + e, ex); }
+            if (comps != o.Components || i >= comps.Count) break;
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Keel;
+
+public enum FogMode { Linear }

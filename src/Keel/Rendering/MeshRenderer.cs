@@ -1,0 +1,23 @@
+namespace Keel;
+
+/// <summary>Draws a mesh with a material at its object's transform, when enabled and the object is active.</summary>
+public sealed class MeshRenderer : Component
+{
+    public bool enabled = true;
+    public Mesh? mesh;
+    public Material? material;
+    internal int RegistryIndex = -1;
+
+    public MeshRenderer() { }
+    public MeshRenderer(Mesh mesh, Material material) { this.mesh = mesh; this.material = material; }
+
+    public bool IsVisible => enabled && mesh != null && material != null && !IsDestroyed && Object.ActiveInHierarchy;
+
+    internal override void Attached() => Object.Scene.RendererAdded(this);
+    internal override void Detached() => Object.Scene.RendererRemoved(this);
+    internal override void SceneChanged(Scene from, Scene to)
+    {
+        from.RendererRemoved(this);
+        to.RendererAdded(this);
+    }
+}

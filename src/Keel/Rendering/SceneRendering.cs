@@ -1,0 +1,43 @@
+namespace Keel;
+
+public sealed partial class Scene
+{
+    readonly List<MeshRenderer> _renderers = new();
+
+    /// <summary>This scene's ambient light, fog and sky; a fresh scene starts with the defaults.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Every mesh renderer of the scene, visible or not, so the renderer need not walk all objects.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    internal void RendererAdded(MeshRenderer r)
+    {
+        r.RegistryIndex = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void RendererRemoved(MeshRenderer r)
+    {
+        int i = r.RegistryIndex;
+        if (i < 0 || i >= _renderers.Count || _renderers[i] != r) return;
+        var last = _renderers[^1];
+        _renderers[i] = last;
+        last.RegistryIndex = i;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistryIndex = -1;
+    }
+
+    /// <summary>The sun the renderer lights with: the settings' own, else the first enabled directional light.</summary>
+    public Light? FindSun()
+    {
+        var s = RenderSettings.sun;
+        if (s != null && s.IsActive) return s;
+        foreach (var o in Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var l = o.GetComponent<Light>();
+            if (l != null && l.IsActive && l.type == LightType.Directional) return l;
+        }
+        return null;
+    }
+}

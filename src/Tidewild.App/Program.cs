@@ -1,0 +1,86 @@
+using Keel;
+using Keel.Desktop;
+using Tidewild.content;
+
+namespace Tidewild.App;
+
+/// <summary>Starts the game: parses the command line, registers the scenes and runs the desktop window (or no window with --headless).</summary>
+public static class Program
+{
+    public const string FallbackScene = DemoScene.Name;
+
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, Console.Error);
+        var registry = BuildRegistry();
+        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, "Tidewild " + string.Join(' ', args)))
+            return DesktopHost.NoDisplayExitCode;
+
+        using var engine = new Engine(registry, new EngineOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            DataDir = options.DataDir ?? EngineOptions.DefaultDataDir(),
+#if DEBUG
+            DebugBuild = true,
+#endif
+        });
+        var scene = options.Scene;
+        if (!registry.Contains(scene))
+        {
+            engine.Logger.Error($"Scene '{scene}' is not registered; starting '{FallbackScene}' instead");
+            scene = FallbackScene;
+        }
+        try
+        {
+            return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
+        }
+        catch (Exception e)
+        {
+            engine.Logger.Error($"the game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Console.Error.WriteLine($"Tidewild stopped after an internal error ({e.Message}); details are in {Path.Combine(engine.DataDir, "tidewild.log")}");
+            return 1;
+        }
+    }
+
+    /// <summary>The demo scene and every scene the game registers.</summary>
+    public static SceneRegistry BuildRegistry()
+    {
+        var registry = new SceneRegistry();
+        DemoScene.Register(registry);
+        GameScenes.Register(registry);
+        return registry;
+    }
+
+    static int RunWindow(Engine engine, AppOptions o, string scene)
+    {
+        using var host = new DesktopHost(engine, new DesktopOptions
+        {
+            Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen,
+            Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
+        });
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
+        engine.Scenes.LoadNow(scene);
+        return host.Run();
+    }
+
+    /// <summary>No window, no devices, no sound: frames of 1/60 s, paced to real time unless a frame count is given.</summary>
+    static int RunHeadless(Engine engine, AppOptions o, string scene)
+    {
+        if (o.Screenshot != null) engine.Logger.Warning("--screenshot needs a window; none is written with --headless");
+        bool stop = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
+        engine.Scenes.LoadNow(scene);
+        const float step = 1f / 60f;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (long n = 0; !stop && (o.Frames == 0 || n < o.Frames); n++)
+        {
+            engine.Frame(step);
+            if (o.Frames == 0)
+            {
+                var ahead = TimeSpan.FromSeconds((n + 1) * step) - clock.Elapsed;
+                if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+            }
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,34 @@
+using Keel;
+using Tidewild.environment;
+using Tidewild.game;
+using Tidewild.monetization;
+using Tidewild.ui;
+
+namespace Tidewild.content;
+
+/// <summary>
+/// The "game" scene: the coordinator first (its first frame must come before the player's), the
+/// message feed, the clock, the island, the player and the screens.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(Scene scene)
+    {
+        AdsManager.Ensure(scene);
+
+        var gmObject = scene.Create("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        gmObject.AddComponent<PauseShortcut>();
+        GameSounds.Wire(gmObject, gm);
+
+        var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
+        msg.msgLifeTime = GameTuning.MsgLifeTime;
+
+        var weather = scene.Create("Weather").AddComponent<WeatherController>();
+        weather.daySpeed = GameTuning.DaySpeed;
+
+        IslandBuilder.Build(scene, gm);
+        var player = PlayerRig.Build(scene, gm, weather);
+        GameHud.Build(scene, gm, player, msg);
+    }
+}

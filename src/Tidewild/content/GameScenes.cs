@@ -1,0 +1,12 @@
+using Keel;
+
+namespace Tidewild.content;
+
+/// <summary>Registers the game's own scenes with the app's registry.</summary>
+public static class GameScenes
+{
+    public static void Register(SceneRegistry r)
+    {
+        r.Register("game", GameScene.Build);
+    }
+}

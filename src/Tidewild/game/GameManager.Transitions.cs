@@ -1,0 +1,156 @@
+using System.Collections;
+using System.Numerics;
+using Keel;
+
+namespace Tidewild.game;
+
+// Screen transitions: each blurs the view behind a screen in or out on game time, so a pause
+// freezes the world only once its blur is complete.
+public partial class GameManager
+{
+    const float BlurInLength = 0.5f, BlurOutLength = 0.5f, StartClearLength = 1f;
+
+    ScreenBlur Blur => mainCamera.GetComponent<ScreenBlur>()!;
+
+    // A ramp writes its value for t = 0 at once, then one value per frame while t is still below
+    // its length; the frame in which t reaches the length writes nothing.
+    IEnumerator BlurIn(ScreenBlur blur)
+    {
+        for (float t = 0f; t < BlurInLength; t += Time.deltaTime)
+        {
+            blur.blurSize = 2f * t * screenBlurSize;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    IEnumerator BlurOut(ScreenBlur blur)
+    {
+        for (float t = 0f; t < BlurOutLength; t += Time.deltaTime)
+        {
+            blur.blurSize = screenBlurSize - 2f * t * screenBlurSize;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    IEnumerator ScreenBlurOn()
+    {
+        canvasGame.enabled = false;
+        if (isDie)
+        {
+            canvasPause.enabled = false;
+            canvasControllers.enabled = false;
+            canvasDie.enabled = true;
+        }
+        else
+        {
+            canvasPause.enabled = true;
+            canvasControllers.enabled = false;
+        }
+        var blur = Blur;
+        blur.blurSize = 0f;
+        blur.enabled = true;
+        yield return BlurIn(blur);
+        Time.timeScale = 0f;
+    }
+
+    IEnumerator ScreenBlurOff()
+    {
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+        canvasPause.enabled = false;
+        Time.timeScale = 1f;
+        var blur = Blur;
+        blur.blurSize = screenBlurSize;
+        yield return BlurOut(blur);
+        blur.enabled = false;
+    }
+
+    IEnumerator ScreenStartGameBlur()
+    {
+        canvasGame.enabled = false;
+        canvasPause.enabled = false;
+        canvasControllers.enabled = false;
+        Time.timeScale = 1f;
+        var blur = Blur;
+        blur.enabled = true;
+        blur.blurSize = screenBlurSize;
+        for (float t = 0f; t < StartClearLength; t += Time.deltaTime)
+        {
+            blur.blurSize = screenBlurSize - t * screenBlurSize;
+            yield return Wait.NextFrame;
+        }
+        blur.enabled = false;
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+        if (showTutor)
+        {
+            Time.timeScale = 0f;
+            canvasTutor.enabled = true;
+            showTutor = false;
+            TutorNext.SetActive(true);
+            ShowTutorByID(tutId);
+        }
+    }
+
+    IEnumerator ScreenLvlUp()
+    {
+        var blur = Blur;
+        blur.blurSize = 0f;
+        blur.enabled = true;
+        yield return BlurIn(blur);
+        canvasGame.enabled = false;
+        canvasPause.enabled = false;
+        canvasControllers.enabled = false;
+        lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        yield return Wait.Seconds(0.2f);
+        canvasLvlUp.enabled = true;
+        yield return Wait.Seconds(2f);
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+        canvasPause.enabled = false;
+        canvasLvlUp.enabled = false;
+        blur.blurSize = screenBlurSize;
+        yield return BlurOut(blur);
+        blur.enabled = false;
+    }
+
+    IEnumerator ScreenSleep()
+    {
+        sndSleep.Play();
+        var blur = Blur;
+        blur.blurSize = 0f;
+        blur.enabled = true;
+        yield return BlurIn(blur);
+        canvasGame.enabled = false;
+        canvasPause.enabled = false;
+        canvasControllers.enabled = false;
+        lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Time.timeScale = 0.2f;
+        yield return Wait.Seconds(1.35f);
+        Time.timeScale = 1f;
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+        canvasPause.enabled = false;
+        blur.blurSize = screenBlurSize;
+        yield return BlurOut(blur);
+        blur.enabled = false;
+    }
+
+    /// <summary>A heavy impact: shakes the main camera for about a second of game time.</summary>
+    public void CameraShake() => StartSequence(nameof(CameraShakeC));
+
+    IEnumerator CameraShakeC()
+    {
+        var cam = mainCamera.Transform;
+        var rest = cam.LocalPosition;
+        float i = 1f;
+        const float amplitude = 0.4f;
+        while (i > 0f)
+        {
+            cam.LocalPosition = rest + Rand.InsideUnitSphere * i * amplitude;
+            yield return Wait.NextFrame;
+            i -= Time.deltaTime;
+        }
+        cam.LocalPosition = rest;
+    }
+}

@@ -1,0 +1,177 @@
+using Keel;
+using Tidewild.items;
+using Tidewild.monetization;
+using Tidewild.player;
+
+namespace Tidewild.game;
+
+/// <summary>
+/// The coordinator of the game scene: holds what the scene setup wires to it, decides between a
+/// new and a continued game at start-up, and owns pause, death, level-up, sleep and leaving the
+/// scene. Everything else in the scene reaches the player, sounds, canvases and panels through
+/// <see cref="Instance"/>.
+/// </summary>
+public partial class GameManager : Behaviour
+{
+    public enum StatsType { STATISTICS = 0, INVENTORY = 1, MAP = 2 }
+
+    public Sprite btnCraft = null!;
+    public Sprite btnArm = null!;
+    public Image btnAction = null!;
+    public AudioSource sndFX = null!;
+    public AudioSource sndCraft = null!;
+    public AudioSource sndHeartbeat = null!;
+    public AudioSource sndGetCoins = null!;
+    public AudioSource sndEat = null!;
+    public AudioSource sndHit = null!;
+    public AudioSource sndDie = null!;
+    public AudioSource sndSleep = null!;
+    public AudioSource sndJump = null!;
+    public AudioSource sndCutTree = null!;
+    public AudioSource sndMine = null!;
+    public AudioSource sndPunch = null!;
+    bool showTutor;
+    static readonly ContextStatic<GameManager> _instance = new();
+    public SceneObject waterPlaneReflective = null!;
+    public SceneObject waterPlaneUnderWater = null!;
+    public Camera mainCamera = null!;
+    public Material skybox = null!;
+    public Color envFogColor;
+    public Color underWaterFogColor;
+    public Color underWaterBackColor;
+    public PlayerController playerController = null!;
+    /// <summary>The animal population; typed as the population manager once wildlife exists.</summary>
+    public Behaviour? botController;
+    public Canvas canvasGame = null!;
+    public Canvas canvasControllers = null!;
+    public Canvas canvasPause = null!;
+    public Canvas canvasDie = null!;
+    public Canvas canvasLvlUp = null!;
+    public Text lvlupTxt = null!;
+    public SceneObject panelInfoRes = null!;
+    public Text resInfoText = null!;
+    public Image resInfoProgress = null!;
+    float resInfoTimer;
+    public SceneObject panelPlayerInfo = null!;
+    public SceneObject panelCraft = null!;
+    public SceneObject panelProgress = null!;
+    public SceneObject panelSlots = null!;
+    public SceneObject panelStatistics = null!;
+    public SceneObject panelInventory = null!;
+    public SceneObject panelMap = null!;
+    public SceneObject btnStatistics = null!;
+    public SceneObject btnInventory = null!;
+    public SceneObject btnMap = null!;
+    public Image mapImage = null!;
+    public Camera mapCamera = null!;
+    public ItemInfoPanel itemPanel = null!;
+    public StatsType currentStats = StatsType.STATISTICS;
+    public Image craftProgress = null!;
+    float screenBlurSize = 12f;
+    public SceneObject savedScreen = null!;
+    int click;
+    bool isDie;
+    public SceneObject[] tutorArrows = Array.Empty<SceneObject>();
+    public SceneObject[] tutorTxt = Array.Empty<SceneObject>();
+    public SceneObject[] tutorBlack = Array.Empty<SceneObject>();
+    int tutId = 0;
+    public SceneObject TutorNext = null!;
+    public Canvas canvasTutor = null!;
+    public Text Loading = null!;
+
+    public static GameManager Instance => _instance.Value!;
+
+    internal bool IsDead => isDie;
+    internal int ResumesSinceInterstitial => click;
+
+    protected override void OnCreated()
+    {
+        _instance.Value = this;
+        AddStatsHandler(btnStatistics, StatsType.STATISTICS);
+        AddStatsHandler(btnInventory, StatsType.INVENTORY);
+        AddStatsHandler(btnMap, StatsType.MAP);
+    }
+
+    void AddStatsHandler(SceneObject tabButton, StatsType tab)
+    {
+        var button = tabButton.GetComponent<Button>();
+        if (button == null)
+        {
+            Log.Error($"GameManager: tab button '{tabButton.Name}' has no Button");
+            return;
+        }
+        button.AddListener(() => OpenStats(tab));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (Prefs.GetInt("newgame", 0) == 1)
+        {
+            showTutor = true;
+        }
+        else
+        {
+            showTutor = false;
+            // The player's own first frame makes a fresh profile; the stored one must replace it after that.
+            Invoke(nameof(LoadPlayerProfile), 0.2f);
+            GameLoad();
+        }
+        SetCameraLayerCullDistances();
+        StartSequence(nameof(ScreenStartGameBlur));
+    }
+
+    protected override void OnFrame()
+    {
+        CheckResInfoGUI();
+    }
+
+    public void SetPause(bool isPause)
+    {
+        if (isPause)
+        {
+            StartSequence(nameof(ScreenBlurOn));
+            return;
+        }
+        click++;
+        StartSequence(nameof(ScreenBlurOff));
+        if (click >= 5)
+        {
+            AdsManager.Instance.ShowInterstitial();
+            click = 0;
+        }
+    }
+
+    public void PlayerDie()
+    {
+        isDie = true;
+        StartSequence(nameof(ScreenBlurOn));
+        sndDie.Play();
+        AdsManager.Instance.ShowInterstitial();
+    }
+
+    // Leaving the scene keeps the time scale at 0; the next game scene's start sets it back to 1.
+    public void BtnReplay()
+    {
+        Loading.enabled = true;
+        Scenes.Load("game");
+    }
+
+    public void BtnMenu()
+    {
+        Loading.enabled = true;
+        Scenes.Load("menu");
+    }
+
+    public void Sleep() => StartSequence(nameof(ScreenSleep));
+
+    public void ShowLvlUpScreen() => StartSequence(nameof(ScreenLvlUp));
+
+    /// <summary>Small props on layer 8 and medium ones on layer 9 stop being drawn at 50 and 100 m; 0 keeps the far plane.</summary>
+    public void SetCameraLayerCullDistances()
+    {
+        var distances = new float[32];
+        distances[8] = 50f;
+        distances[9] = 100f;
+        mainCamera.layerCullDistances = distances;
+    }
+}

@@ -1,0 +1,65 @@
+using StbImageSharp;
+
+namespace Tidewild.EndToEnd;
+
+public class SmokeTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    /// <summary>The real executable opens a window on a virtual screen, draws the demo scene for 120 frames and writes a picture with something in it.</summary>
+    [Fact]
+    public void Demo_scene_draws_a_picture()
+    {
+        Assert.True(AppProcess.HasXvfbRun(),
+            "xvfb-run is not installed: the window test needs it (apt-get install xvfb xauth libgl1-mesa-dri; tools/test.sh does this as root)");
+        using var dir = new TempFolder();
+        var shot = dir.File("demo.png");
+
+        var r = AppProcess.Run(["--scene", "demo", "--frames", "120", "--screenshot", shot, "--data-dir", dir.File("data")], underXvfb: true, Timeout);
+
+        Assert.False(r.TimedOut, "the game did not quit after 120 frames:\n" + r.Output);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.True(File.Exists(shot), "no screenshot was written:\n" + r.Output);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+
+        // Sky, sea, lit terrain and HUD give many colours and a real spread of brightness.
+        var colours = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        int n = img.Width * img.Height;
+        for (int i = 0; i < n; i++)
+        {
+            int red = img.Data[i * 3], green = img.Data[i * 3 + 1], blue = img.Data[i * 3 + 2];
+            colours.Add((red >> 3) << 10 | (green >> 3) << 5 | blue >> 3);
+            double lum = 0.3 * red + 0.59 * green + 0.11 * blue;
+            sum += lum; sumSq += lum * lum;
+        }
+        double sd = Math.Sqrt(sumSq / n - (sum / n) * (sum / n));
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is close to flat");
+        Assert.True(sd > 12, $"brightness spread {sd:0.0} is too small: the picture is close to flat");
+    }
+
+    /// <summary>Without a display the game says how to run it in one line and exits with an error code, never crashing.</summary>
+    [Fact]
+    public void No_display_gives_one_clear_line()
+    {
+        var r = AppProcess.Run(["--scene", "demo", "--frames", "1"], underXvfb: false, Timeout, psi => psi.Environment.Remove("DISPLAY"));
+
+        Assert.NotEqual(0, r.ExitCode);
+        var lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains("xvfb-run", line);
+    }
+
+    /// <summary>A scene that is not registered is logged and the demo starts instead; --headless needs no display.</summary>
+    [Fact]
+    public void Unknown_scene_falls_back_to_the_demo()
+    {
+        using var dir = new TempFolder();
+        var r = AppProcess.Run(["--headless", "--scene", "nosuch", "--frames", "10", "--data-dir", dir.File("data")], underXvfb: false, Timeout,
+            psi => psi.Environment.Remove("DISPLAY"));
+
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.Contains("Scene 'nosuch' is not registered; starting 'demo' instead", r.Output);
+    }
+}

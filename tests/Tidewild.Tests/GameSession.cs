@@ -1,0 +1,65 @@
+using Keel;
+using Tidewild.content;
+using Tidewild.game;
+using Tidewild.monetization;
+using Tidewild.player;
+using Tidewild.ui;
+
+namespace Tidewild.Tests;
+
+/// <summary>
+/// The real "game" scene in a headless host with a fixed seed and its own data folder. Game
+/// statics are read inside the host's engine, so sessions may run side by side.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public HeadlessHost Host { get; }
+
+    public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345)
+    {
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta });
+        if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);
+        Host.Load("game");
+    }
+
+    public GameManager Gm { get { using (Host.Enter()) return GameManager.Instance; } }
+    public PlayerController Pc => Gm.playerController;
+    public PlayerProfile Profile => Pc.player;
+    public MsgManager Msg { get { using (Host.Enter()) return MsgManager.Instance; } }
+    public AdsManager Ads { get { using (Host.Enter()) return AdsManager.Instance; } }
+    public ScreenBlur Blur => Gm.mainCamera.GetComponent<ScreenBlur>()!;
+    public float TimeScale => Host.Time.Scale;
+    public double GameTime => Host.Time.GameTime;
+
+    /// <summary>Runs game code between frames, inside this host's engine.</summary>
+    public void Do(Action action)
+    {
+        using (Host.Enter()) action();
+    }
+
+    public void Frames(int n, Action<int>? script = null) => Host.Frames(n, script);
+
+    public void Seconds(float gameSeconds) => Host.RunGameSeconds(gameSeconds);
+
+    /// <summary>Runs frames until the condition holds; false if it never did within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Host.Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Past the start-up transition: the HUD is back and time runs.</summary>
+    public GameSession Started()
+    {
+        Seconds(1.1f);
+        return this;
+    }
+
+    public void Dispose() => Host.Dispose();
+}
