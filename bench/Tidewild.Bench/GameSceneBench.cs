@@ -35,6 +35,9 @@ public sealed class GameSceneBench : IBench
         }
         Array.Sort(times);
         Console.WriteLine($"scene build: {load.Elapsed.TotalMilliseconds:0.0} ms, objects: {host.Scene.Objects.Count}");
+        float walked;
+        using (host.Enter()) walked = Tidewild.game.GameManager.Instance.playerController.player.statWalked;
+        Console.WriteLine($"player walked {walked:0} m");
         Console.WriteLine($"frames: {frames}, median: {times[frames / 2]:0.000} ms, p95: {times[(int)(frames * 0.95)]:0.000} ms, max: {times[^1]:0.000} ms (target median < 0.5 ms)");
     }
 }

@@ -110,7 +110,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (_engine.AudioOutput == this) _engine.AudioOutput = null;
-        if (!_ready) { Raylib.CloseAudioDevice(); return; }
+        if (!_ready) return;
         foreach (var e in _playing.Values.Concat(_idle.Values)) { Raylib.StopSound(e.alias); Raylib.UnloadSoundAlias(e.alias); }
         foreach (var s in _clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _playing.Clear(); _idle.Clear(); _clips.Clear();

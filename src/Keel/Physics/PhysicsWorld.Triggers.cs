@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds what overlaps each trigger by shape, independent of contacts and of sleep, so a body
     /// resting inside a trigger keeps getting its stay calls. A pair needs a rigid body on at least
-    /// one side; two triggers never report each other.
+    /// one side; two triggers never report each other, nor does a trigger report its own body's colliders.
     /// </summary>
     void RunTriggers()
     {
@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         {
             var trig = _triggers[i];
             if (trig.Transform.Version != trig.SyncedVersion) SyncStandalone(trig);
-            bool trigHasBody = trig.attachedRigidbody != null;
+            var trigBody = trig.attachedRigidbody;
             var tb = trig.OwnBody!;
             var box = JBoundingBox.SmallBox;
             foreach (var s in trig.Shapes!) box = JBoundingBox.CreateMerged(box, s.WorldBoundingBox);
@@ -42,7 +42,9 @@ public sealed partial class PhysicsWorld
                 if (proxy is not RigidBodyShape shape || shape.RigidBody == tb) continue;
                 var other = BodyLink.ColliderOf(proxy);
                 if (other == null || other.isTrigger || _foundSet.Contains(other)) continue;
-                if (!trigHasBody && other.attachedRigidbody == null) continue;
+                // A body's own colliders never trigger it.
+                var otherBody = other.attachedRigidbody;
+                if (otherBody == null ? trigBody == null : otherBody == trigBody) continue;
                 if (!Overlaps(trig, shape)) continue;
                 _foundSet.Add(other);
                 _found.Add(other);

@@ -164,6 +164,12 @@ public sealed class Rigidbody : Component
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         b.AllowedMotion = axes;
         if (b.MotionType == MotionType.Dynamic) RefreshMass();
+        else
+        {
+            // A body turned kinematic (an animal at its death) stays where it is until code moves it.
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+        }
     }
 
     internal void RefreshMass()

@@ -97,7 +97,24 @@ public static class DemoScene
         var orbit = camObject.AddComponent<Orbit>();
         orbit.Place();
 
-        BuildHud(scene);
+        // A second camera high above draws into a texture that the HUD shows as a map.
+        var mapObject = scene.Create("MapCamera");
+        mapObject.Transform.Position = new Vector3(0, 170, 0);
+        mapObject.Transform.EulerAngles = new Vector3(90, 0, 0);
+        var mapCam = mapObject.AddComponent<Camera>();
+        mapCam.fieldOfView = 72f;
+        mapCam.farClipPlane = 400f;
+        mapCam.clearFlags = CameraClear.SolidColor;
+        mapCam.backgroundColor = new Color(0.1f, 0.35f, 0.5f);
+        mapCam.targetTexture = new RenderTexture(256, 256, "Map");
+
+        BuildHud(scene, mapCam.targetTexture);
+        if (Environment.GetEnvironmentVariable("TIDEWILD_DEMO_BLUR") is { Length: > 0 } blur && float.TryParse(blur, System.Globalization.CultureInfo.InvariantCulture, out var size))
+        {
+            var b = camObject.AddComponent<ScreenBlur>();
+            b.enabled = true;
+            b.blurSize = size;
+        }
     }
 
     static Color GroundColour(Vector3 centre, Vector3 normal)
@@ -125,7 +142,7 @@ public static class DemoScene
         return b.ToMesh("Hut");
     }
 
-    static void BuildHud(Scene scene)
+    static void BuildHud(Scene scene, RenderTexture map)
     {
         var o = scene.Create("DemoHud");
         o.Layer = 5;
@@ -160,6 +177,9 @@ public static class DemoScene
         label.fontSize = 30;
         int count = 0;
         button.AddListener(() => clicks.text = $"clicks: {++count}");
+
+        var mapImage = Node(o, "Map", Vector2.Zero, new Vector2(30, 30), new Vector2(200, 200)).AddComponent<Image>();
+        mapImage.sprite = Sprite.FromTexture(map);
 
         var pulse = o.AddComponent<BarPulse>();
         pulse.fill = fill;

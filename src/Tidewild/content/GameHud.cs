@@ -15,8 +15,8 @@ public static class GameHud
 {
     static readonly Color Panel = new(0.08f, 0.10f, 0.12f, 0.55f);
     static readonly Color Dim = new(0f, 0f, 0f, 0.45f);
-    static readonly Color ButtonColor = new(0.95f, 0.95f, 0.95f, 0.9f);
-    static readonly Color Translucent = new(1f, 1f, 1f, 0.35f);
+    static readonly Color ButtonColor = new(0.13f, 0.50f, 0.56f, 0.95f);
+    static readonly Color Translucent = new(0.1f, 0.12f, 0.15f, 0.35f);
 
     public static void Build(Scene scene, GameManager gm, PlayerController pc, MsgManager msg)
     {

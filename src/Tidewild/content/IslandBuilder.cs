@@ -32,13 +32,13 @@ public static class IslandBuilder
         rs.fogColor = FogColor;
         rs.fogStartDistance = 50f;
         rs.fogEndDistance = 250f;
-        rs.ambientLight = new Color(0.55f, 0.58f, 0.65f);
+        rs.ambientLight = new Color(0.40f, 0.43f, 0.50f);
 
         var sunObject = scene.Create("Sun");
         sunObject.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         var sun = sunObject.AddComponent<Light>();
         sun.type = LightType.Directional;
-        sun.intensity = 1.1f;
+        sun.intensity = 0.8f;
         rs.sun = sun;
 
         BuildGround(scene);

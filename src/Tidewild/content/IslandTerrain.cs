@@ -12,11 +12,11 @@ public static class IslandTerrain
     public const float CellSize = 2f;
     public const int CellsPerChunk = 64;
 
-    static readonly Color Sand = new(0.93f, 0.84f, 0.62f);
-    static readonly Color WetSand = new(0.80f, 0.70f, 0.50f);
+    static readonly Color Sand = new(0.80f, 0.70f, 0.50f);
+    static readonly Color WetSand = new(0.66f, 0.56f, 0.40f);
     static readonly Color SeaBed = new(0.62f, 0.60f, 0.45f);
-    static readonly Color Grass = new(0.42f, 0.70f, 0.30f);
-    static readonly Color Forest = new(0.26f, 0.52f, 0.22f);
+    static readonly Color Grass = new(0.34f, 0.58f, 0.24f);
+    static readonly Color Forest = new(0.22f, 0.44f, 0.19f);
     static readonly Color Rock = new(0.52f, 0.56f, 0.62f);
 
     static readonly Lazy<(Mesh draw, Mesh collision)[]> _chunks = new(BuildAll);

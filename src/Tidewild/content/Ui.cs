@@ -68,6 +68,7 @@ public static class Ui
         var o = Node(parent, name, anchor, position, size);
         var img = o.AddComponent<Image>();
         img.color = color;
+        img.cornerRadius = 12;
         var b = o.AddComponent<Button>();
         if (onClick != null) b.AddListener(onClick);
         if (label.Length > 0)

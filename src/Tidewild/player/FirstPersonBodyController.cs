@@ -75,6 +75,9 @@ public class FirstPersonBodyController : Behaviour
             Log.Error($"FirstPersonBodyController on '{Object.Name}' needs a Rigidbody, a CapsuleCollider and a camera; the body stays still");
             return;
         }
+        // The body is driven toward its target speed and braked by drag; ground friction would hold
+        // it below that speed, so the body slides freely and rests by sleeping.
+        m_RigidBody.friction = 0f;
         mouseLook.Init(Transform, cam.Transform);
         jumpForceMax = movementSettings.JumpForce;
         _ready = true;

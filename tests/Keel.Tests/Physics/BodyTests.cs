@@ -167,6 +167,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void The_same_scene_run_twice_ends_in_exactly_the_same_poses()
+    {
+        static Vector3[] Run()
+        {
+            var balls = new List<Rigidbody>();
+            using var host = PhysicsFixture.Host(s =>
+            {
+                PhysicsFixture.Ground(s);
+                for (int i = 0; i < 12; i++) balls.Add(PhysicsFixture.Ball(s, "b" + i, new Vector3(i % 3 * 0.7f, 1 + i * 1.1f, i % 4 * 0.6f)));
+            });
+            host.Frames(200);
+            return balls.Select(b => b.Transform.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void Reloading_a_scene_with_bodies_starts_a_fresh_world()
     {
         Rigidbody ball = null!;

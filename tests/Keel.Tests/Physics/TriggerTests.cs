@@ -101,4 +101,24 @@ public class TriggerTests
         Assert.Equal("0 zone exit ball", log.Last());
         Assert.DoesNotContain(log, l => l.Contains("rock") || l.Contains("ground"));
     }
+
+    [Fact]
+    public void A_trigger_on_a_body_reports_visitors_but_not_the_body_itself()
+    {
+        var log = new List<string>();
+        using var host = PhysicsFixture.Host(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var boat = PhysicsFixture.Box(s, "boat", new Vector3(0, 1.5f, 0), new Vector3(2, 0.5f, 4));
+            boat.AddComponent<Rigidbody>().isKinematic = true;
+            boat.AddComponent(new Recorder { Log = log, Step = () => 0 });
+            var zone = PhysicsFixture.Box(s, "zone", Vector3.Zero, new Vector3(3, 1.5f, 5), trigger: true);
+            zone.Transform.SetParent(boat.Transform, keepWorld: false);
+            var ball = PhysicsFixture.Ball(s, "ball", new Vector3(0, 2.1f, 1.2f), 0.3f);
+            ball.isKinematic = true;
+        });
+        host.Frames(2);
+        // The zone's own object has no recorder; the boat holding its body hears for it.
+        Assert.Equal(new[] { "0 boat enter ball", "0 boat stay ball" }, log);
+    }
 }

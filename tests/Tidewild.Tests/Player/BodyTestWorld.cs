@@ -65,7 +65,6 @@ public sealed class BodyTestWorld : IDisposable
         capsule.height = 1.8f;
         Rb = player.AddComponent<Rigidbody>();
         Rb.mass = 10f;
-        Rb.friction = 0f;
         Rb.freezeRotation = true;
 
         var eye = s.Create("PlayerCamera", player.Transform);

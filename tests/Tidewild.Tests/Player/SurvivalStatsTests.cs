@@ -41,6 +41,25 @@ public class SurvivalStatsTests
         Assert.Equal(after, s.Profile.energy);
     }
 
+    [Fact]
+    public void Walking_drains_energy_slowly_and_counts_the_ground_covered()
+    {
+        using var s = new GameSession().Started();
+        s.Frames(30);
+        var start = s.Pc.Transform.Position;
+        float walked0 = s.Profile.statWalked;
+        s.Profile.energy = 0.8f;
+        s.Host.Input.SetAxis("Vertical", 1f);
+        s.Frames(180);
+
+        var moved = s.Pc.Transform.Position - start;
+        moved.Y = 0;
+        Assert.True(moved.Length() > 10f, $"moved {moved.Length()} m");
+        // Straight ahead, so the distance walked is the displacement, whatever the climb.
+        Assert.Equal(moved.Length(), s.Profile.statWalked - walked0, 0.05f);
+        Assert.True(s.Profile.energy < 0.8f && s.Profile.energy > 0.8f - 3f * 0.005f - 1e-4f, $"energy {s.Profile.energy}");
+    }
+
     [Theory]
     [InlineData(0.75f, 0.25f, false)] // exactly 0.5 left: calm
     [InlineData(0.75f, 0.26f, true)]  // 0.49 left: the heart starts pounding
