@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     {
         bool wanted = !rb.IsDestroyed && rb.Object.ActiveInHierarchy && rb.Object.Scene == Scene;
         if (!wanted) { RemoveBody(rb); return; }
-        if (rb.Body != null) return;
+        if (rb.Body != null && rb.World == this) return;
         var b = World.CreateRigidBody();
         rb.Body = b;
         rb.World = this;
@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(Rigidbody rb)
     {
         if (_dirtyBodySet.Remove(rb)) _dirtyBodies.Remove(rb);
-        if (rb.Body == null || rb.World != this) return;
+        // An unloading scene drops its whole world at once.
+        if (rb.Body == null || rb.World != this || Closed) return;
         rb.KeepVelocity();
         foreach (var c in rb.Colliders.ToArray())
         {
@@ -122,7 +123,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider out of the world at once (destroyed, disabled, or about to be rebuilt).</summary>
     internal void Unplace(Collider c)
     {
-        if (c.World != this) return;
+        if (c.World != this || Closed) return;
         if (c.OwnBody != null)
         {
             if (!_disposed && _world != null) _world.Remove(c.OwnBody);
