@@ -61,6 +61,9 @@ public partial class PlayerController : Behaviour
     public FirstPersonBodyController rfpController = null!;
     bool canRun = true;
     public Image btnRun = null!;
+#pragma warning disable CS0169 // the strike's overlap result, kept by the weapons
+    Collider[]? hitResult;
+#pragma warning restore CS0169
     public int animalLayer;
 #pragma warning disable CS0169 // set by the underwater state
     bool inWater;
