@@ -7,7 +7,8 @@ namespace Tidewild.App;
 /// <summary>Starts the game: parses the command line, registers the scenes and runs the desktop window (or no window with --headless).</summary>
 public static class Program
 {
-    public const string FallbackScene = DemoScene.Name;
+    /// <summary>Started when the asked-for scene is not registered: the game if it is there, else the demo.</summary>
+    static readonly string[] FallbackScenes = { "game", DemoScene.Name };
 
     public static int Main(string[] args)
     {
@@ -27,8 +28,9 @@ public static class Program
         var scene = options.Scene;
         if (!registry.Contains(scene))
         {
-            engine.Logger.Error($"Scene '{scene}' is not registered; starting '{FallbackScene}' instead");
-            scene = FallbackScene;
+            var fallback = FallbackScenes.First(registry.Contains);
+            engine.Logger.Error($"Scene '{scene}' is not registered; starting '{fallback}' instead");
+            scene = fallback;
         }
         try
         {
