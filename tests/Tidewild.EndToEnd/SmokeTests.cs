@@ -6,16 +6,18 @@ public class SmokeTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    /// <summary>The real executable opens a window on a virtual screen, draws the demo scene for 120 frames and writes a picture with something in it.</summary>
-    [Fact]
-    public void Demo_scene_draws_a_picture()
+    /// <summary>The real executable opens a window on a virtual screen, draws a scene for 120 frames and writes a picture with something in it.</summary>
+    [Theory]
+    [InlineData("demo")]
+    [InlineData("game")]
+    public void Scene_draws_a_picture(string scene)
     {
         Assert.True(AppProcess.HasXvfbRun(),
             "xvfb-run is not installed: the window test needs it (apt-get install xvfb xauth libgl1-mesa-dri; tools/test.sh does this as root)");
         using var dir = new TempFolder();
-        var shot = dir.File("demo.png");
+        var shot = dir.File(scene + ".png");
 
-        var r = AppProcess.Run(["--scene", "demo", "--frames", "120", "--screenshot", shot, "--data-dir", dir.File("data")], underXvfb: true, Timeout);
+        var r = AppProcess.Run(["--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", dir.File("data")], underXvfb: true, Timeout);
 
         Assert.False(r.TimedOut, "the game did not quit after 120 frames:\n" + r.Output);
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
@@ -51,15 +53,15 @@ public class SmokeTests
         Assert.Contains("xvfb-run", line);
     }
 
-    /// <summary>A scene that is not registered is logged and the demo starts instead; --headless needs no display.</summary>
+    /// <summary>A scene that is not registered is logged and the game starts instead; --headless needs no display.</summary>
     [Fact]
-    public void Unknown_scene_falls_back_to_the_demo()
+    public void Unknown_scene_falls_back_to_the_game()
     {
         using var dir = new TempFolder();
         var r = AppProcess.Run(["--headless", "--scene", "nosuch", "--frames", "10", "--data-dir", dir.File("data")], underXvfb: false, Timeout,
             psi => psi.Environment.Remove("DISPLAY"));
 
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
-        Assert.Contains("Scene 'nosuch' is not registered; starting 'demo' instead", r.Output);
+        Assert.Contains("Scene 'nosuch' is not registered; starting 'game' instead", r.Output);
     }
 }
