@@ -79,7 +79,9 @@ internal sealed class DeviceInput
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         if (pressed)
         {
-            _worldPress = _cursorLocked || !ui.PointerDown(0, pos);
+            // With the pointer free, a click on the look pad is a click on the view: it locks the pointer
+            // for mouse look instead of dragging the pad, which is there for touch screens.
+            _worldPress = _cursorLocked || ui.IsOverLookPad(pos) || !ui.PointerDown(0, pos);
             if (released && _worldPress) _worldTap = true;
         }
         if (!_cursorLocked && ui.IsPointerDown(0)) ui.PointerMove(0, pos);

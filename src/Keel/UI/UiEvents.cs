@@ -51,6 +51,19 @@ public sealed class UiEvents
 
     public bool IsOverUi(Vector2 point) => UiLayout.HitTest(Layout(), point) >= 0;
 
+    /// <summary>
+    /// True when the top-most widget at the point is a look pad: on a touch screen it stands for the
+    /// 3D view, so a mouse click there with the pointer free is a click on the view.
+    /// </summary>
+    public bool IsOverLookPad(Vector2 point)
+    {
+        using var _ = _engine.Enter();
+        Invalidate();
+        var nodes = Layout();
+        int hit = UiLayout.HitTest(nodes, point);
+        return hit >= 0 && nodes[hit].Object.GetComponent<LookPad>() != null;
+    }
+
     /// <summary>A pointer goes down; true when it landed on UI (so it is not also a press in the 3D view).</summary>
     public bool PointerDown(int pointerId, Vector2 point)
     {

@@ -145,4 +145,19 @@ public class WidgetTests
         Assert.Equal(0f, input.GetAxis("Mouse X"));
         Assert.False(input.GetButton("Jump"));
     }
+
+    /// <summary>The look pad stands for the 3D view; a widget drawn over it does not.</summary>
+    [Fact]
+    public void Look_pad_counts_as_the_view()
+    {
+        using var host = Host(s =>
+        {
+            var c = Canvas(s, "C");
+            Box(c, "Look", 0, 0, 1280, 720).AddComponent<LookPad>();
+            Box(c, "Jump", 0, 0, 100, 100).AddComponent<VirtualButton>().buttonName = "Jump";
+        });
+        var ui = host.Engine.Ui;
+        Assert.True(ui.IsOverLookPad(At(900, 300)));
+        Assert.False(ui.IsOverLookPad(At(50, 50)));
+    }
 }
