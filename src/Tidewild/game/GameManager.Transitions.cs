@@ -12,6 +12,21 @@ public partial class GameManager
 
     ScreenBlur Blur => mainCamera.GetComponent<ScreenBlur>()!;
 
+    void HidePlayScreens()
+    {
+        canvasGame.enabled = false;
+        canvasPause.enabled = false;
+        canvasControllers.enabled = false;
+    }
+
+    // Back to play: controls and HUD on, the pause screen off.
+    void ShowPlayScreens()
+    {
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+        canvasPause.enabled = false;
+    }
+
     // A ramp writes its value for t = 0 at once, then one value per frame while t is still below
     // its length; the frame in which t reaches the length writes nothing.
     IEnumerator BlurIn(ScreenBlur blur)
@@ -55,9 +70,7 @@ public partial class GameManager
 
     IEnumerator ScreenBlurOff()
     {
-        canvasControllers.enabled = true;
-        canvasGame.enabled = true;
-        canvasPause.enabled = false;
+        ShowPlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;
         blur.blurSize = screenBlurSize;
@@ -67,9 +80,7 @@ public partial class GameManager
 
     IEnumerator ScreenStartGameBlur()
     {
-        canvasGame.enabled = false;
-        canvasPause.enabled = false;
-        canvasControllers.enabled = false;
+        HidePlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;
         blur.enabled = true;
@@ -98,16 +109,12 @@ public partial class GameManager
         blur.blurSize = 0f;
         blur.enabled = true;
         yield return BlurIn(blur);
-        canvasGame.enabled = false;
-        canvasPause.enabled = false;
-        canvasControllers.enabled = false;
+        HidePlayScreens();
         lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(0.2f);
         canvasLvlUp.enabled = true;
         yield return Wait.Seconds(2f);
-        canvasControllers.enabled = true;
-        canvasGame.enabled = true;
-        canvasPause.enabled = false;
+        ShowPlayScreens();
         canvasLvlUp.enabled = false;
         blur.blurSize = screenBlurSize;
         yield return BlurOut(blur);
@@ -121,16 +128,12 @@ public partial class GameManager
         blur.blurSize = 0f;
         blur.enabled = true;
         yield return BlurIn(blur);
-        canvasGame.enabled = false;
-        canvasPause.enabled = false;
-        canvasControllers.enabled = false;
+        HidePlayScreens();
         lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Time.timeScale = 0.2f;
         yield return Wait.Seconds(1.35f);
         Time.timeScale = 1f;
-        canvasControllers.enabled = true;
-        canvasGame.enabled = true;
-        canvasPause.enabled = false;
+        ShowPlayScreens();
         blur.blurSize = screenBlurSize;
         yield return BlurOut(blur);
         blur.enabled = false;
