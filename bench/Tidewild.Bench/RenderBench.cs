@@ -32,7 +32,7 @@ public sealed class RenderBench : IBench
         {
             Width = 1280, Height = 720, TargetFps = 0, Frames = Warmup + Measured, FrameTimer = t => times.Add(t),
         });
-        engine.Scenes.LoadNow(DemoScene.Name);
+        engine.LoadSceneNow(DemoScene.Name);
         host.Run();
         double ours = 1.0 / Median(times.Skip(Warmup));
         var scene = engine.ActiveScene!;
