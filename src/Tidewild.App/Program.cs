@@ -25,6 +25,7 @@ public static class Program
             DebugBuild = true,
 #endif
         });
+        using var lifetime = RunLifetime.Start(engine);
         var scene = options.Scene;
         if (!registry.Contains(scene))
         {
@@ -74,7 +75,7 @@ public static class Program
         engine.LoadSceneNow(scene);
         const float step = 1f / 60f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (long n = 0; !stop && (o.Frames == 0 || n < o.Frames); n++)
+        for (long n = 0; !stop && !engine.QuitRequested && (o.Frames == 0 || n < o.Frames); n++)
         {
             engine.Frame(step);
             if (o.Frames == 0)
