@@ -65,6 +65,7 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => _renderer;
     internal WorldShaders Shaders => _shaders;
     internal GpuCache Gpu => _gpu;
+    internal UiRenderer Ui => _ui;
 
     /// <summary>Runs until the window closes or the frame limit is reached; returns the exit code.</summary>
     public int Run()
