@@ -155,10 +155,15 @@ public partial class AdsManager : Behaviour
 
     public void LoadBannerAdsTest() { }
 
+    // The panel's parts may sit anywhere below it (the scene setup lays them out on a card); inactive ones count.
     static SceneObject? FindChild(SceneObject parent, string name)
     {
         foreach (var c in parent.Transform.Children)
-            if (c.Object.Name == name && !c.Object.IsDestroyed) return c.Object;
+        {
+            if (c.Object.IsDestroyed) continue;
+            if (c.Object.Name == name) return c.Object;
+            if (FindChild(c.Object, name) is { } deeper) return deeper;
+        }
         return null;
     }
 

@@ -28,6 +28,10 @@ public partial class CrossPromoBanner : Behaviour
 
     // Set by Init when a line of the list cannot be read: the whole list is unusable.
     bool _listBroken;
+    Sequence? _attempt;
+
+    /// <summary>An attempt to show the banner is still under way (waiting, fetching or decoding).</summary>
+    public bool IsFetching => _attempt is { IsRunning: true };
 
     /// <summary>The store link of the game on show ("" before one is shown).</summary>
     public string BannerAppURL => bannerAppURL;
@@ -47,7 +51,7 @@ public partial class CrossPromoBanner : Behaviour
         else delay = -1f;
     }
 
-    public void Show() => StartSequence(nameof(ShowBanner));
+    public void Show() => _attempt = StartSequence(nameof(ShowBanner));
 
     IEnumerator ShowBanner()
     {
