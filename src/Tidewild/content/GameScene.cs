@@ -14,7 +14,7 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        AdsManager.Ensure(scene);
+        AdsManagerBuilder.Build(scene);
 
         var gmObject = scene.Create("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
