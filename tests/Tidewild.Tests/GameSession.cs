@@ -22,6 +22,8 @@ public sealed class GameSession : IDisposable
         Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta });
         if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);
         Host.Load("game");
+        // Tests count on the clock's own rate of 0.5 game hours a second, not the game's slower day.
+        using (Host.Enter()) GameManager.Instance.playerController.weatherController.daySpeed = 0.5f;
     }
 
     public GameManager Gm { get { using (Host.Enter()) return GameManager.Instance; } }

@@ -28,6 +28,7 @@ public static class GameScene
         weather.daySpeed = GameTuning.DaySpeed;
 
         IslandBuilder.Build(scene, gm);
+        environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
