@@ -72,7 +72,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
-        while (!_stopRequested && !Raylib.WindowShouldClose())
+        while (!_stopRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
