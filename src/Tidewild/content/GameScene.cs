@@ -29,6 +29,7 @@ public static class GameScene
 
         IslandBuilder.Build(scene, gm);
         WorldEdge.Build(scene);
+        environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
