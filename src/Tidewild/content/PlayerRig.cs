@@ -56,6 +56,7 @@ public static class PlayerRig
         pc.hungerSpeed = GameTuning.HungerSpeed;
         pc.animalLayer = LayerMask.Of(GameTuning.AnimalLayer);
         pc.GoldShakeCurve = GoldPulse;
+        HandsRig.Build(scene, pc, cam);
 
         gm.playerController = pc;
         gm.mainCamera = cam;
