@@ -6,9 +6,6 @@ namespace Tidewild.player;
 // panel bring later, and for the strike's calls into the inventory and the animals.
 public partial class PlayerController
 {
-    /// <summary>Stand-in: the player is never under water yet.</summary>
-    public void CheckUnderWaterState() { }
-
     /// <summary>Stand-in: there is no building preview yet.</summary>
     public void UpdateBuild() { }
 

@@ -66,9 +66,7 @@ public partial class PlayerController : Behaviour
     public Image btnRun = null!;
     Collider[]? hitResult;
     public int animalLayer;
-#pragma warning disable CS0169 // set by the underwater state
     bool inWater;
-#pragma warning restore CS0169
 
     internal bool CanRun => canRun;
 
