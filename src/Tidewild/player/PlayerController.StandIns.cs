@@ -25,7 +25,7 @@ public partial class PlayerController
     bool HoldsWeapon(Weapon w) => w == Weapon.ARM;
 
     /// <summary>Stand-in: never building yet.</summary>
-    bool InBuildMode => false;
+    internal bool InBuildMode => false;
 
     /// <summary>Stand-in: nothing to cancel yet.</summary>
     public void CancelBuild() { }
