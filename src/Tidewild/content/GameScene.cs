@@ -33,5 +33,6 @@ public static class GameScene
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
+        PlayHud.Build(gm, player);
     }
 }
