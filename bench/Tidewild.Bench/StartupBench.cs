@@ -18,11 +18,13 @@ public sealed class StartupBench : IBench
     {
         var total = Stopwatch.StartNew();
         var sw = Stopwatch.StartNew();
-        _ = IslandTerrain.Chunks;
-        Console.WriteLine($"terrain meshes (once per process): {sw.Elapsed.TotalMilliseconds,7:0.0} ms");
-
         var registry = new SceneRegistry();
+        // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
         GameScenes.Register(registry);
+        var warm = IslandTerrain.WarmUp();
+        bool ready = warm.Wait(TimeSpan.FromMilliseconds(400));
+        Console.WriteLine($"terrain meshes and collider data on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
+        if (!ready) warm.Wait();
         using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         for (int round = 1; round <= 2; round++)

@@ -27,6 +27,17 @@ public static class IslandTerrain
     /// </summary>
     public static IReadOnlyList<(Mesh draw, Mesh collision)> Chunks => _chunks.Value;
 
+    static Task? _warmUp;
+
+    /// <summary>
+    /// Starts making the chunks and their colliders' physics form on worker threads, once per run, so
+    /// the game scene's build finds them ready: call it at start-up, before the window opens.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (_chunks) return _warmUp ??= Task.Run(() => Task.WhenAll(Chunks.Select(c => TriangleMeshCache.Prepare(c.collision.Vertices, c.collision.Triangles))));
+    }
+
     static (Mesh, Mesh)[] BuildAll()
     {
         var all = new (Mesh, Mesh)[ChunksX * ChunksZ];
