@@ -38,7 +38,7 @@ public sealed class RenderBench : IBench
         using (engine.Enter()) Prefs.SetInt("newgame", 1);
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
-        engine.Scenes.LoadNow("game");
+        engine.LoadSceneNow("game");
         // Past the opening blur and the first uploads.
         run.Frames(150, null, null);
 

@@ -8,6 +8,8 @@ public static class GameScenes
     public static void Register(SceneRegistry r)
     {
         r.Register("game", GameScene.Build);
+        r.Register(MenuScene.Name, MenuScene.Build);
+        // The terrain is ready on worker threads by the time the window is open.
         IslandTerrain.WarmUp();
     }
 }
