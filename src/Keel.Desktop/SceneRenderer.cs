@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ObjectsDrawn = 0;
         Triangles = 0;
+        OneShotRenders.Serve(scene, _gpu, (cam, w, h) => DrawCamera(scene, cam, w, h, time));
         _cameras.Clear();
         foreach (var cam in scene.Cameras) if (cam.IsActive) _cameras.Add(cam);
         // Stable by depth, so equal depths keep scene order.
