@@ -94,7 +94,8 @@ public class PauseAndDeathTests
         using var s = new GameSession().Started();
         var gm = s.Gm;
         s.Do(() => gm.BtnMenu());
-        Assert.True(gm.Loading.enabled);
+        // No menu scene to load: the loading notice does not stay up over the screen.
+        Assert.False(gm.Loading.enabled);
         s.Frames(1);
         Assert.True(s.Host.LogContains("Scene 'menu' is not registered"));
         Assert.Same(gm, s.Gm);
