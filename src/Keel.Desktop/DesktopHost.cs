@@ -67,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => _renderer;
     internal WorldShaders Shaders => _shaders;
     internal GpuCache Gpu => _gpu;
+    internal UiRenderer Ui => _ui;
 
     /// <summary>Runs until the window closes or the frame limit is reached; returns the exit code.</summary>
     public int Run()
@@ -74,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
-        while (!_stopRequested && !Raylib.WindowShouldClose())
+        while (!_stopRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);

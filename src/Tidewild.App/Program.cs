@@ -31,6 +31,7 @@ public static class Program
             DebugBuild = true,
 #endif
         });
+        using var lifetime = RunLifetime.Start(engine);
         var scene = options.Scene;
         if (!registry.Contains(scene))
         {
@@ -69,7 +70,7 @@ public static class Program
             Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
         });
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
-        engine.Scenes.LoadNow(scene);
+        engine.LoadSceneNow(scene);
         return host.Run();
     }
 
@@ -79,10 +80,10 @@ public static class Program
         if (o.Screenshot != null) engine.Logger.Warning("--screenshot needs a window; none is written with --headless");
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        engine.Scenes.LoadNow(scene);
+        engine.LoadSceneNow(scene);
         const float step = 1f / 60f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (long n = 0; !stop && (o.Frames == 0 || n < o.Frames); n++)
+        for (long n = 0; !stop && !engine.QuitRequested && (o.Frames == 0 || n < o.Frames); n++)
         {
             engine.Frame(step);
             if (o.Frames == 0)

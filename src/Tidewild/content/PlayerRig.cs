@@ -61,6 +61,7 @@ public static class PlayerRig
         pc.hungerSpeed = GameTuning.HungerSpeed;
         pc.animalLayer = LayerMask.Of(GameTuning.AnimalLayer);
         pc.GoldShakeCurve = GoldPulse;
+        HandsRig.Build(scene, pc, cam);
 
         WorldEdge.AddCurrent(body, CapsuleHeight / 2f + 0.05f);
 
