@@ -94,8 +94,7 @@ public class PauseAndDeathTests
         using var s = new GameSession().Started();
         var gm = s.Gm;
         s.Do(() => gm.BtnMenu());
-        // No menu scene to load: the loading notice does not stay up over the screen.
-        Assert.False(gm.Loading.enabled);
+        Assert.True(gm.Loading.enabled);
         s.Frames(1);
         Assert.Equal("menu", s.Host.Scene.Name);
     }

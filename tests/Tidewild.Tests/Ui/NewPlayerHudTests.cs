@@ -13,23 +13,44 @@ public class NewPlayerHudTests
 
     static void Click(GameSession s, Button b) => s.Do(b.Click);
 
+    /// <summary>The game scene alone in a host, as when the scene a button leaves for cannot be loaded; past the start-up.</summary>
+    static HeadlessHost WithoutMenu()
+    {
+        var host = new HeadlessHost(new SceneRegistry().Register("game", GameScene.Build), new HostOptions());
+        using (host.Enter()) Prefs.SetInt("newgame", 1);
+        host.Load("game");
+        host.RunGameSeconds(1.1f);
+        return host;
+    }
+
+    static Button ButtonOn(HeadlessHost h, string canvas, string name) =>
+        h.Scene.Objects.First(o => o.Name == name && o.Transform.Parent?.Object.Name == canvas).GetComponent<Button>()!;
+
+    static void Click(HeadlessHost h, Button b) { using (h.Enter()) b.Click(); }
+
+    static bool FrozenWithin(HeadlessHost h, int frames)
+    {
+        for (int i = 0; i < frames && h.Time.Scale != 0f; i++) h.Frame();
+        return h.Time.Scale == 0f;
+    }
+
     [Fact]
     public void Main_menu_with_no_menu_scene_takes_the_loading_notice_down_and_the_pause_screen_still_resumes()
     {
-        using var s = new GameSession().Started();
-        var gm = s.Gm;
-        s.Do(() => gm.SetPause(true));
-        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        using var h = WithoutMenu();
+        GameManager gm;
+        using (h.Enter()) { gm = GameManager.Instance; gm.SetPause(true); }
+        Assert.True(FrozenWithin(h, 100));
 
-        Click(s, ButtonOn(s, "CanvasPause", "BtnMenu"));
-        s.Frames(3);
+        Click(h, ButtonOn(h, "CanvasPause", "BtnMenu"));
+        h.Frames(3);
         Assert.False(gm.Loading.enabled);
         Assert.True(gm.canvasPause.enabled);
-        Assert.True(s.Host.LogContains("Scene 'menu' is not registered"));
+        Assert.True(h.LogContains("Scene 'menu' is not registered"));
 
-        Click(s, ButtonOn(s, "CanvasPause", "BtnResume"));
-        s.Seconds(0.6f);
-        Assert.Equal(1f, s.TimeScale);
+        Click(h, ButtonOn(h, "CanvasPause", "BtnResume"));
+        h.RunGameSeconds(0.6f);
+        Assert.Equal(1f, h.Time.Scale);
         Assert.False(gm.Loading.enabled);
         Assert.True(gm.canvasGame.enabled);
     }
@@ -37,36 +58,32 @@ public class NewPlayerHudTests
     [Fact]
     public void Main_menu_on_the_death_screen_stays_usable_and_replay_still_reloads()
     {
-        using var s = new GameSession().Started();
-        var gm = s.Gm;
-        s.Do(() => s.Pc.Damage(2f));
-        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
-        Click(s, ButtonOn(s, "CanvasDie", "BtnMenu"));
-        s.Frames(2);
+        using var h = WithoutMenu();
+        GameManager gm;
+        using (h.Enter()) { gm = GameManager.Instance; gm.playerController.Damage(2f); }
+        Assert.True(FrozenWithin(h, 100));
+        Click(h, ButtonOn(h, "CanvasDie", "BtnMenu"));
+        h.Frames(2);
         Assert.False(gm.Loading.enabled);
         Assert.True(gm.canvasDie.enabled);
 
-        Click(s, ButtonOn(s, "CanvasDie", "BtnReplay"));
+        Click(h, ButtonOn(h, "CanvasDie", "BtnReplay"));
         Assert.True(gm.Loading.enabled);
-        s.Frames(1);
-        Assert.NotSame(gm, s.Gm);
+        h.Frames(1);
+        using (h.Enter()) Assert.NotSame(gm, GameManager.Instance);
     }
 
     [Fact]
     public void Main_menu_reaches_the_menu_once_it_exists()
     {
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        if (!registry.Contains("menu")) registry.Register("menu", scene => scene.Create("Menu"));
-        using var host = new HeadlessHost(registry, new HostOptions());
-        using (host.Enter()) Prefs.SetInt("newgame", 1);
-        host.Load("game");
-        host.RunGameSeconds(1.1f);
-        GameManager gm;
-        using (host.Enter()) { gm = GameManager.Instance; gm.BtnMenu(); }
+        using var s = new GameSession().Started();
+        var gm = s.Gm;
+        s.Do(() => gm.SetPause(true));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        Click(s, ButtonOn(s, "CanvasPause", "BtnMenu"));
         Assert.True(gm.Loading.enabled);
-        host.Frames(1);
-        Assert.Equal("menu", host.Scene.Name);
+        s.Frames(1);
+        Assert.Equal("menu", s.Host.Scene.Name);
     }
 
     [Fact]
