@@ -28,10 +28,12 @@ public sealed class InputState
     readonly HashSet<int> _keyDownNow = new(), _keyUpNow = new();
 
     public bool CursorLocked { get; set; }
+    /// <summary>While set, the game reads no input at all (something covers it); held states are still tracked.</summary>
+    public bool Blocked { get; set; }
     public Vector2 PointerPosition { get; set; }
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;
     public void ClearAxes() => _axes.Clear();
 
     public void SetButton(string name, bool held) { if (held) _held.Add(name); else _held.Remove(name); }
@@ -40,12 +42,12 @@ public sealed class InputState
     public void SetKey(int code, bool held) { if (held) _keys.Add(code); else _keys.Remove(code); }
     public void TapKey(int code) { _keys.Add(code); _keysTapped.Add(code); }
 
-    public bool GetButton(string name) => _held.Contains(name);
-    public bool GetButtonDown(string name) => _downNow.Contains(name);
-    public bool GetButtonUp(string name) => _upNow.Contains(name);
-    public bool GetKey(int code) => _keys.Contains(code);
-    public bool GetKeyDown(int code) => _keyDownNow.Contains(code);
-    public bool GetKeyUp(int code) => _keyUpNow.Contains(code);
+    public bool GetButton(string name) => !Blocked && _held.Contains(name);
+    public bool GetButtonDown(string name) => !Blocked && _downNow.Contains(name);
+    public bool GetButtonUp(string name) => !Blocked && _upNow.Contains(name);
+    public bool GetKey(int code) => !Blocked && _keys.Contains(code);
+    public bool GetKeyDown(int code) => !Blocked && _keyDownNow.Contains(code);
+    public bool GetKeyUp(int code) => !Blocked && _keyUpNow.Contains(code);
 
     internal void BeginFrame()
     {

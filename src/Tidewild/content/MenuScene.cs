@@ -19,7 +19,7 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
-        AdsManager.Ensure(scene);
+        AdsManagerBuilder.Build(scene);
         MenuBackground.Build(scene);
 
         var menuObject = scene.Create("MainMenu");
