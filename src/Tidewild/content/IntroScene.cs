@@ -28,7 +28,7 @@ public static class IntroScene
 
     public static void Build(Scene scene)
     {
-        AdsManager.Ensure(scene);
+        AdsManagerBuilder.Build(scene);
         var rs = scene.RenderSettings;
         rs.skybox = Material.Sky(new Color(0.42f, 0.52f, 0.68f), new Color(0.86f, 0.80f, 0.76f), new Color(0.5f, 0.55f, 0.6f));
         rs.fog = true;
