@@ -10,6 +10,7 @@ public static class KeyCode
     public const int A = 97, D = 100, E = 101, F = 102, I = 105, M = 109, Q = 113, S = 115, W = 119;
     public const int UpArrow = 273, DownArrow = 274, RightArrow = 275, LeftArrow = 276;
     public const int LeftShift = 304, F3 = 284, F11 = 292, F12 = 293;
+    public const int F5 = 286;
     public const int Mouse0 = 323, Mouse1 = 324;
 }
 

@@ -28,8 +28,11 @@ public static class GameScene
         weather.daySpeed = GameTuning.DaySpeed;
 
         IslandBuilder.Build(scene, gm);
+        WorldEdge.Build(scene);
+        environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
+        PlayHud.Build(gm, player);
     }
 }

@@ -9,9 +9,6 @@ public partial class GameManager
     /// <summary>Stand-in: the saved world objects are not rebuilt yet.</summary>
     public void GameLoad() => Log.Info("GameLoad: no saved world objects to rebuild yet");
 
-    /// <summary>Stand-in: the player keeps the fresh profile of its set-up.</summary>
-    public void LoadPlayerProfile() => Log.Info("LoadPlayerProfile: keeping the fresh profile");
-
     /// <summary>Stand-in: remembers the tab; the game menu shows it once it exists.</summary>
     public void OpenStats(StatsType type)
     {
