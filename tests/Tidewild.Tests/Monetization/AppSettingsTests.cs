@@ -28,7 +28,7 @@ public class AppSettingsTests
                 Assert.Equal("3", AppSettings.Get("n"));
                 Assert.Equal("fallback", AppSettings.Get("missing", "fallback"));
                 Assert.Equal("from file", AppSettings.Get(name));
-                Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), "from environment");
+                System.Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), "from environment");
                 Assert.Equal("from environment", AppSettings.Get(name));
                 AppSettings.Set(name, "set");
                 Assert.Equal("set", AppSettings.Get(name));
@@ -36,7 +36,7 @@ public class AppSettingsTests
         }
         finally
         {
-            Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), null);
+            System.Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), null);
             Directory.Delete(dir, true);
         }
     }
