@@ -34,5 +34,6 @@ public static class GameScene
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
         PlayHud.Build(gm, player);
+        GameMenus.Build(scene, gm, player);
     }
 }

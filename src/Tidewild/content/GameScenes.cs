@@ -9,5 +9,6 @@ public static class GameScenes
     {
         r.Register("game", GameScene.Build);
         r.Register(MenuScene.Name, MenuScene.Build);
+        r.Register(IntroScene.Name, IntroScene.Build);
     }
 }
