@@ -45,7 +45,8 @@ public class SleepAndUnderwaterTests
         var clock = s.Pc.weatherController;
         var rs = s.Host.Scene.RenderSettings;
         RunToTimeOfDay(s, 0.2f);
-        s.Do(() => { s.Profile.isUnderWater = true; rs.fogStartDistance = 1f; rs.fogEndDistance = 2f; });
+        // The camera goes well below the surface too, or the next underwater check would surface the player.
+        s.Do(() => { s.Pc.playerCamera.Transform.LocalPosition = new System.Numerics.Vector3(0, -60f, 0); s.Profile.isUnderWater = true; rs.fogStartDistance = 1f; rs.fogEndDistance = 2f; });
         float ambient = clock.ambientIntensity;
         RunToTimeOfDay(s, 0.1f);
         Assert.Equal((1f, 2f), (rs.fogStartDistance, rs.fogEndDistance));
