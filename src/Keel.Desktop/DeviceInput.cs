@@ -73,6 +73,7 @@ internal sealed class DeviceInput
         bool look = _cursorLocked;
         _devices.AddAxis("Mouse X", look ? delta.X * MouseLookScale : 0f);
         _devices.AddAxis("Mouse Y", look ? -delta.Y * MouseLookScale : 0f);
+        _devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
 
         var pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;
