@@ -101,6 +101,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque();
         DrawWater();
         DrawTransparent();
+        DrawCalls += TrailDrawer.Draw(scene, eye);
 
         Rlgl.DrawRenderBatchActive();
         Space.EndWorldCulling();
