@@ -93,7 +93,7 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Runs one frame: input edges, clock, physics steps, first-frame and per-frame steps,
-    /// sequences and delayed calls, late step, removals and a pending scene load.
+    /// sequences and delayed calls, animators, late step, removals and a pending scene load.
     /// </summary>
     public void Frame(float realDelta)
     {
@@ -108,6 +108,7 @@ public sealed partial class Engine : IDisposable
             scene.RunFrame();
             Sequences.Resume();
             Calls.Run();
+            scene.RunAnimators(Time.Delta);
             scene.RunLateFrame();
             scene.EndOfFrame();
         }
