@@ -31,5 +31,6 @@ public static class GameScene
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
+        wildlife.WildlifeBuilder.Build(scene, gm);
     }
 }

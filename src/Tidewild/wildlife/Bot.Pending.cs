@@ -1,9 +1,7 @@
 namespace Tidewild.wildlife;
 
-// Until the animator and the inventory exist: no triggers (so no idle calls) and no loot.
+// Until the inventory exists there is nowhere to put the loot.
 public partial class Bot
 {
-    void SetTriggers(BotState old, BotState now) { }
-
     public void AddItemsToUser() { }
 }

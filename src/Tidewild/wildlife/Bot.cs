@@ -16,6 +16,7 @@ public partial class Bot : Behaviour
     public AudioClip? sndHit;
     public AudioClip? sndDie;
     public AudioClip? sndAttack;
+    public Animator? anim;
     public bool isActive = true;
     public int health = 5;
     public bool isAgressive;
@@ -49,7 +50,11 @@ public partial class Bot : Behaviour
         {
             var old = _botState;
             _botState = value;
-            SetTriggers(old, value);
+            if (anim == null) return;
+            // Also when the state does not change, so a grazing animal still calls now and then.
+            if (value != BotState.ATACK && Rand.Range(0, 30) == 1) PlayIdleSnd();
+            anim.ResetTrigger(old.ToString());
+            anim.SetTrigger(value.ToString());
         }
     }
 
