@@ -32,5 +32,6 @@ public static class GameScene
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
         wildlife.WildlifeBuilder.Build(scene, gm);
+        world.WorldPropsBuilder.Build(scene);
     }
 }
