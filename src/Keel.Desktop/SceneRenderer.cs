@@ -109,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawWater();
         Profile?.Mark(RenderProfile.Phase.Water);
         DrawTransparent();
+        DrawCalls += TrailDrawer.Draw(scene, eye);
         Profile?.Mark(RenderProfile.Phase.Transparent);
 
         Rlgl.DrawRenderBatchActive();
