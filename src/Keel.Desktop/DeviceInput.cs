@@ -41,6 +41,7 @@ internal sealed class DeviceInput
         list.Add((264, KeyCode.DownArrow));
         list.Add((265, KeyCode.UpArrow));
         list.Add((340, KeyCode.LeftShift));
+        list.Add((294, KeyCode.F5));
         return list.ToArray();
     }
 
@@ -72,6 +73,7 @@ internal sealed class DeviceInput
         bool look = _cursorLocked;
         _devices.AddAxis("Mouse X", look ? delta.X * MouseLookScale : 0f);
         _devices.AddAxis("Mouse Y", look ? -delta.Y * MouseLookScale : 0f);
+        _devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
 
         var pos = Raylib.GetMousePosition();
         input.PointerPosition = pos;

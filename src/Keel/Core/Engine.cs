@@ -122,7 +122,7 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Runs one frame: input edges, clock, physics steps, first-frame and per-frame steps,
-    /// sequences and delayed calls, late step, removals and a pending scene load.
+    /// sequences and delayed calls, animators, late step, removals and a pending scene load.
     /// </summary>
     public void Frame(float realDelta)
     {
@@ -146,6 +146,7 @@ public sealed partial class Engine : IDisposable
             scene.RunFrame();
             Sequences.Resume();
             Calls.Run();
+            scene.RunAnimators(Time.Delta);
             scene.RunLateFrame();
             scene.EndOfFrame();
         }

@@ -20,6 +20,14 @@ public sealed class Camera : Component
 
     public bool IsActive => enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
+    /// <summary>Draws this camera once at the next draw, even while disabled, into <paramref name="into"/> (see <see cref="CameraRenderRequest"/>).</summary>
+    public CameraRenderRequest RequestRender(Texture2D into)
+    {
+        var request = new CameraRenderRequest(this, into, Object.Scene.RenderSettings.fog);
+        CameraRenderRequest.Add(Object.Scene, request);
+        return request;
+    }
+
     internal override void Attached() => Object.Scene.Cameras.Add(this);
     internal override void Detached() => Object.Scene.Cameras.Remove(this);
     internal override void SceneChanged(Scene from, Scene to) { from.Cameras.Remove(this); to.Cameras.Add(this); }
