@@ -104,7 +104,7 @@ public static class GameHud
 
     static void BuildControls(Scene scene, GameManager gm, PlayerController pc)
     {
-        var controls = Ui.Canvas(scene, "CanvasControllers", 1);
+        var controls = Ui.Canvas(scene, "CanvasControllers", -1); // under the HUD: its look pad is the 3D view
         gm.canvasControllers = controls;
 
         // The look pad goes first, so the buttons drawn over it take the pointer before it does.

@@ -41,7 +41,7 @@ public partial class GameManager : Behaviour
     public Color underWaterBackColor;
     public PlayerController playerController = null!;
     /// <summary>The animal population; typed as the population manager once wildlife exists.</summary>
-    public Behaviour? botController;
+    public Tidewild.wildlife.BotController? botController;
     public Canvas canvasGame = null!;
     public Canvas canvasControllers = null!;
     public Canvas canvasPause = null!;
