@@ -7,13 +7,17 @@ namespace Tidewild.Bench;
 /// <summary>
 /// Screenshots of the game scene from fixed views, for comparing pictures before and after a renderer
 /// change: the start pose on the beach, the top of the northern hills looking back over the island,
-/// the east shore looking out to sea, and the start pose turned to look along the beach.
+/// the east shore looking out to sea, the start pose turned to look along the beach, and under the
+/// sea off the beach, level and looking up at the surface.
 /// </summary>
 internal static class RenderViews
 {
     public static void Shoot(GameRun run, string dir)
     {
         Directory.CreateDirectory(dir);
+        // At noon, where the pictures show the most.
+        foreach (var w in run.Engine.ActiveScene!.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.TimeGame = 6f;
+        run.Frames(40, null, null);
         var cam = run.Camera;
         var start = (cam.Transform.Position, cam.Transform.Rotation);
 
@@ -29,6 +33,11 @@ internal static class RenderViews
             ("hill", hillEye, Mathx.LookRotation(new Vector3(toBeach.X, -0.12f, toBeach.Z))),
             ("shore", shoreEye, Mathx.LookRotation(new Vector3(1f, -0.05f, 0.6f))),
             ("turning", start.Position, start.Rotation * Mathx.Euler(0, 100f, 0)),
+            // Walking out from the beach under the surface, looking along the sea bed and up at the surface.
+            ("under", new Vector3(2f, -0.9f, -2f), Mathx.LookRotation(new Vector3(0.3f, 0f, -1f))),
+            ("under-up", new Vector3(2f, -0.9f, -2f), Mathx.LookRotation(new Vector3(0.3f, 0.35f, -1f))),
+            // Wading with the eye just under the surface, before the diving look takes over.
+            ("wading", new Vector3(2f, -0.25f, -2f), Mathx.LookRotation(new Vector3(0.3f, 0.02f, -1f))),
         };
         foreach (var (name, eye, rot) in views)
         {

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D _rtA, _rtB;
     // The sea surface found in the last collected frame (NaN: none yet), for skipping what lies under it.
     float _seaLevel = float.NaN, _seaWave;
+    Water? _seaWater;
     int _rtW, _rtH;
 
     public int DrawCalls { get; private set; }
@@ -91,7 +92,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
         float tanHalfV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
 
-        if (!keepPicture) Clear(cam, rs, rot, tanHalfV, w, h);
+        // With the eye under the sea surface (wading deep, before the scene's own under-water look) no sky
+        // is seen: the water thickens to its own murk, the background is that murk, and the fog takes its
+        // colour, or the bright fog of the air would show as a band at the horizon.
+        Vector3? murk = RenderMath.EyeUnderSea(rs.fog, eye.Y, _seaLevel) ? _shaders.UnderSeaColour(scene, _seaWater) : null;
+        if (!keepPicture)
+        {
+            if (murk is { } mc) Raylib.ClearBackground(new Keel.Color(mc.X, mc.Y, mc.Z).ToRl());
+            // Drawing stops at the fog's end, so a plain background takes the colour the fog gave what lay beyond.
+            else if (rs.fog && cam.clearFlags == CameraClear.SolidColor) Raylib.ClearBackground(rs.fogColor.WithAlpha(1f).ToRl());
+            else Clear(cam, rs, rot, tanHalfV, w, h);
+        }
         Profile?.Mark(RenderProfile.Phase.Sky);
 
         Rlgl.DrawRenderBatchActive();
@@ -103,7 +114,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Space.View(eye, rot));
         Rlgl.EnableDepthTest();
         Space.BeginWorldCulling();
-        _shaders.SetFrame(scene, eye, time);
+        _shaders.SetFrame(scene, eye, time, murk);
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
         Profile?.Mark(RenderProfile.Phase.Culling);
@@ -201,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void NoteSea(MeshRenderer r, Matrix4x4 m)
     {
         float top = RenderMath.WorldTopY(r.mesh!.BoundsMin, r.mesh.BoundsMax, m);
-        if (float.IsNaN(_seaLevel) || top > _seaLevel) _seaLevel = top;
+        if (float.IsNaN(_seaLevel) || top > _seaLevel) { _seaLevel = top; _seaWater = r.Object.GetComponent<Water>(); }
         _seaWave = MathF.Max(float.IsNaN(_seaWave) ? 0f : _seaWave, r.Object.GetComponent<Water>()?.waveHeight ?? 0f);
     }
 

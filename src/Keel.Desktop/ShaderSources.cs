@@ -134,7 +134,15 @@ internal static class ShaderSources
         uniform vec4 deepColor;
         void main() {
             vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
+            float fog = fogVisibility(length(viewPos - fragPos));
+            // Our back faces are GL's front faces (see Space): the surface seen from under the sea. There
+            // it shows no sky and no glint, only the deep colour, darker, lit by what comes through.
+            if (gl_FrontFacing) {
+                // The same colour as WorldShaders.UnderSeaColour, the murk it fades into.
+                vec3 lit = deepColor.rgb * (ambient + sunColor * max(-sunDir.y, 0.0)) * 0.55;
+                finalColor = vec4(mix(fogColor, lit, fog), 1.0);
+                return;
+            }
             vec3 toEye = normalize(viewPos - fragPos);
             float facing = clamp(abs(dot(n, toEye)), 0.0, 1.0);
             vec4 tint = fragColor * colDiffuse;
@@ -148,8 +156,7 @@ internal static class ShaderSources
                 col += sunColor * pow(max(dot(n, h), 0.0), 80.0) * 0.6;
                 alpha = mix(alpha, 1.0, fres);
             }
-            float f = fogVisibility(length(viewPos - fragPos));
-            finalColor = vec4(mix(fogColor, col, f), mix(1.0, alpha, f));
+            finalColor = vec4(mix(fogColor, col, fog), mix(1.0, alpha, fog));
         }
         """;
 

@@ -54,4 +54,11 @@ public static class RenderMath
     /// <summary>The highest world y of a box in local space under a local-to-world matrix (row-vector convention).</summary>
     public static float WorldTopY(System.Numerics.Vector3 min, System.Numerics.Vector3 max, System.Numerics.Matrix4x4 m) =>
         m.M42 + MathF.Max(m.M12 * min.X, m.M12 * max.X) + MathF.Max(m.M22 * min.Y, m.M22 * max.Y) + MathF.Max(m.M32 * min.Z, m.M32 * max.Z);
+
+    /// <summary>
+    /// Whether the eye is under the sea surface with fog on, so the background is the fog's colour
+    /// rather than the sky: the surface from below and the fog are all there is to see.
+    /// </summary>
+    public static bool EyeUnderSea(bool fogOn, float eyeY, float seaLevel) =>
+        fogOn && !float.IsNaN(seaLevel) && eyeY < seaLevel;
 }

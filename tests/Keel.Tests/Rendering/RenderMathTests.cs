@@ -87,4 +87,14 @@ public class RenderMathTests
         var tipped = System.Numerics.Matrix4x4.CreateScale(2f) * System.Numerics.Matrix4x4.CreateRotationX(MathF.PI / 2);
         Assert.Equal(6f, RenderMath.WorldTopY(min, max, tipped), 4);
     }
+
+    [Theory]
+    [InlineData(true, -0.3f, 0f, true)]    // wading with the eye just under the surface
+    [InlineData(true, 0.01f, 0f, false)]
+    [InlineData(false, -0.3f, 0f, false)]  // no fog: the camera's own background stays
+    [InlineData(true, -0.3f, float.NaN, false)] // no sea in the scene
+    public void Background_under_the_sea_is_the_fog(bool fog, float eyeY, float sea, bool expected)
+    {
+        Assert.Equal(expected, RenderMath.EyeUnderSea(fog, eyeY, sea));
+    }
 }
