@@ -83,6 +83,22 @@ internal static class ShaderSources
 
             uniform int unlit;
             uniform int twoSided;
+            // Point lights: position and range, then colour times intensity; only the first pointCount are set.
+            uniform int pointCount;
+            uniform vec4 pointPos[4];
+            uniform vec3 pointColor[4];
+            vec3 pointLight(vec3 n) {
+                vec3 sum = vec3(0.0);
+                for (int i = 0; i < pointCount; i++) {
+                    vec3 l = pointPos[i].xyz - fragPos;
+                    float d = length(l);
+                    // The same falloff as RenderMath.PointLightFalloff: smooth to nothing at the range.
+                    float x = d / pointPos[i].w;
+                    float k = clamp(1.0 - x * x, 0.0, 1.0);
+                    sum += pointColor[i] * (k * k) * max(dot(n, l / max(d, 1e-4)), 0.0);
+                }
+                return sum;
+            }
             void main() {
             """ + (textured ? """
 
@@ -95,7 +111,7 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
                 if (twoSided == 1 && gl_FrontFacing) n = -n;
-                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0) + pointLight(n);
                 vec3 col = base.rgb * light;
                 float f = fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);

@@ -8,6 +8,7 @@ internal sealed class WorldShaders : IDisposable
     // Variants of the lit shader by (instanced, textured, flat faces), compiled on first use.
     readonly Dictionary<(bool, bool, bool), ShaderProgram> _lit = new();
     readonly List<ShaderProgram> _world = new();
+    readonly PointLights _points = new();
 
     public ShaderProgram Lit => Variant(false, true, false);
     public ShaderProgram LitInstanced => Variant(true, true, false);
@@ -36,7 +37,7 @@ internal sealed class WorldShaders : IDisposable
             ShaderSources.LitVertex(instanced, flatFaces), ShaderSources.LitFragment(textured, flatFaces), instanced);
         _lit[(instanced, textured, flatFaces)] = p;
         _world.Add(p);
-        if (_frame is { } f) Apply(p, f);
+        if (_frame is { } f) { Apply(p, f); _points.Apply(p); }
         return p;
     }
 
@@ -52,7 +53,9 @@ internal sealed class WorldShaders : IDisposable
         var ambient = rs.ambientLight.Rgb() * rs.ambientIntensity;
         var fogRange = new Vector3(rs.fogStartDistance, rs.fogEndDistance, rs.fog ? 1f : 0f);
         _frame = (sunDir, sunColor, ambient, eye, fogColour ?? rs.fogColor.Rgb(), fogRange);
+        _points.Gather(scene, eye, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, float.PositiveInfinity));
         foreach (var p in _world) Apply(p, _frame.Value);
+        foreach (var p in _lit.Values) _points.Apply(p);
         Water.Set("time", time);
         var sky = rs.skybox;
         Water.Set("skyColor", sky != null ? Vector3.Lerp(sky.color.Rgb(), sky.topColor.Rgb(), 0.3f) : rs.fogColor.Rgb());
