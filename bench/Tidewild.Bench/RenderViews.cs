@@ -42,6 +42,18 @@ internal static class RenderViews
         };
         foreach (var (name, eye, rot) in views) Shot(run, cam, dir, name, eye, rot);
 
+        // The sun's hard shadows in the morning (a noon sun stands straight above), on the beach, turned along it and on the hill.
+        foreach (var w in run.Engine.ActiveScene!.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.TimeGame = 3.5f;
+        run.Frames(40, null, null);
+        var sun = run.Engine.ActiveScene!.FindSun()!;
+        foreach (var (name, eye, rot) in views.Where(v => v.name is "beach" or "turning" or "hill"))
+        {
+            sun.shadows = LightShadows.Hard;
+            Shot(run, cam, dir, name + "-shadows", eye, rot * Mathx.Euler(15f, 0, 0));
+            sun.shadows = LightShadows.None;
+            Shot(run, cam, dir, name + "-no-shadows", eye, rot * Mathx.Euler(15f, 0, 0));
+        }
+
         // A fire's light on the beach at night: a warm point light 5 m ahead of the start pose.
         foreach (var w in run.Engine.ActiveScene!.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.TimeGame = 15f;
         run.Frames(40, null, null, () => cam.Transform.SetPositionAndRotation(start.Position, start.Rotation));

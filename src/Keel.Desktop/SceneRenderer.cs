@@ -14,6 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly WorldShaders _shaders;
+    readonly ShadowPass _shadows;
     readonly Dictionary<(Keel.Mesh, Keel.Material), List<Matrix4x4>> _groups = new();
     readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
     readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
@@ -28,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Draws into the sun's shadow map this frame (0 with shadows off).</summary>
+    public int ShadowDrawCalls => _shadows.DrawCalls;
     /// <summary>Per-phase times when a benchmark asks for them; null costs nothing.</summary>
     public RenderProfile? Profile { get; set; }
 
@@ -35,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _shaders = shaders;
+        _shadows = new ShadowPass(gpu);
     }
 
     public void Draw(Scene scene, int screenW, int screenH, float time)
@@ -42,6 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ObjectsDrawn = 0;
         Triangles = 0;
+        _shadows.Render(scene);
+        DrawCalls += _shadows.DrawCalls;
+        Profile?.Mark(RenderProfile.Phase.Shadows);
         OneShotRenders.Serve(scene, _gpu, (cam, w, h) => DrawCamera(scene, cam, w, h, time));
         _cameras.Clear();
         foreach (var cam in scene.Cameras) if (cam.IsActive) _cameras.Add(cam);
@@ -112,6 +119,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Space.BeginWorldCulling();
         _shaders.SetFrame(scene, eye, time, murk);
+        foreach (var p in _shaders.LitPrograms) _shadows.Apply(p);
+        _shadows.Bind();
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
         Profile?.Mark(RenderProfile.Phase.Culling);
@@ -124,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Profile?.Mark(RenderProfile.Phase.Transparent);
 
         Rlgl.DrawRenderBatchActive();
+        _shadows.Unbind();
         Space.EndWorldCulling();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -335,5 +345,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_rtA.Id != 0) { Raylib.UnloadRenderTexture(_rtA); Raylib.UnloadRenderTexture(_rtB); }
+        _shadows.Dispose();
     }
 }

@@ -87,6 +87,21 @@ internal static class ShaderSources
             uniform int pointCount;
             uniform vec4 pointPos[4];
             uniform vec3 pointColor[4];
+            // The sun's depth map: 0 where something nearer the sun covers the fragment, else 1.
+            uniform int shadowsOn;
+            uniform sampler2D shadowMap;
+            uniform mat4 lightVP;
+            uniform float shadowTexel;
+            float sunLit(vec3 n) {
+                if (shadowsOn == 0) return 1.0;
+                vec4 p = lightVP * vec4(fragPos, 1.0);
+                vec3 q = p.xyz / p.w * 0.5 + 0.5;
+                if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+                // Faces turned from the sun need a larger offset to keep them from shadowing themselves.
+                float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+                float bias = shadowTexel * (1.5 + 4.0 * slope);
+                return q.z - bias > texture(shadowMap, q.xy).r ? 0.0 : 1.0;
+            }
             vec3 pointLight(vec3 n) {
                 vec3 sum = vec3(0.0);
                 for (int i = 0; i < pointCount; i++) {
@@ -111,7 +126,7 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
                 if (twoSided == 1 && gl_FrontFacing) n = -n;
-                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0) + pointLight(n);
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * (max(dot(n, -sunDir), 0.0) * sunLit(n)) + pointLight(n);
                 vec3 col = base.rgb * light;
                 float f = fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);
@@ -174,6 +189,17 @@ internal static class ShaderSources
             }
             finalColor = vec4(mix(fogColor, col, fog), mix(1.0, alpha, fog));
         }
+        """;
+
+    /// <summary>Nothing but depth: the shadow map's casters.</summary>
+    public const string DepthFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string ScreenVertex = """

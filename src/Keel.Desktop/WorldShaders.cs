@@ -10,6 +10,8 @@ internal sealed class WorldShaders : IDisposable
     readonly List<ShaderProgram> _world = new();
     readonly PointLights _points = new();
 
+    /// <summary>Every lit variant compiled so far (for per-camera uniforms such as the shadow map).</summary>
+    public IEnumerable<ShaderProgram> LitPrograms => _lit.Values;
     public ShaderProgram Lit => Variant(false, true, false);
     public ShaderProgram LitInstanced => Variant(true, true, false);
     public ShaderProgram Water { get; }
