@@ -8,5 +8,9 @@ public static class GameScenes
     public static void Register(SceneRegistry r)
     {
         r.Register("game", GameScene.Build);
+        r.Register(MenuScene.Name, MenuScene.Build);
+        r.Register(IntroScene.Name, IntroScene.Build);
+        // The terrain is ready on worker threads by the time the window is open.
+        IslandTerrain.WarmUp();
     }
 }

@@ -9,14 +9,13 @@ public partial class GameManager
     /// <summary>Stand-in: the saved world objects are not rebuilt yet.</summary>
     public void GameLoad() => Log.Info("GameLoad: no saved world objects to rebuild yet");
 
-    /// <summary>Stand-in: the player keeps the fresh profile of its set-up.</summary>
-    public void LoadPlayerProfile() => Log.Info("LoadPlayerProfile: keeping the fresh profile");
-
-    /// <summary>Stand-in: the look-at panel counts its timer down and hides when it runs out.</summary>
+    /// <summary>
+    /// The look-at panel's countdown: hidden once the timer is below 0, each frame it stays there.
+    /// A timer set to exactly 0 ("nothing in view") hides it in the next frame that has time in it.
+    /// </summary>
     public void CheckResInfoGUI()
     {
-        if (resInfoTimer <= 0f) return;
         resInfoTimer -= Time.deltaTime;
-        if (resInfoTimer <= 0f) panelInfoRes.SetActive(false);
+        if (resInfoTimer < 0f) panelInfoRes.SetActive(false);
     }
 }
