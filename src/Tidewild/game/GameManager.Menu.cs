@@ -59,7 +59,10 @@ public partial class GameManager
         var target = cam.targetTexture;
         int w = target?.Width ?? 512, h = target?.Height ?? 512;
         if (mapPicture == null || mapPicture.Width != w || mapPicture.Height != h) mapPicture = new Texture2D(w, h, "map");
-        mapPicture.Fill(cam.backgroundColor.WithAlpha(1f));
+        var bg = cam.backgroundColor;
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        uint rgba = BitConverter.ToUInt32(new[] { B(bg.r), B(bg.g), B(bg.b), (byte)255 });
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(mapPicture.Pixels.AsSpan()).Fill(rgba);
         mapPicture.Apply();
         cam.RequestRender(mapPicture);
         mapImage.sprite = new Sprite("map", mapPicture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
