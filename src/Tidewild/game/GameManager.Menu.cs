@@ -105,8 +105,8 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Escape on a desktop: closes the item detail panel, the game menu or the crafting menu, in that
-    /// order, before it would pause. True when a menu was open (also during a craft, which no key
+    /// Escape on a desktop: closes the item detail panel, a recipe panel (back to the slots), the game
+    /// menu or the crafting menu, in that order, before it would pause. True when a menu was open (also during a craft, which no key
     /// interrupts), so the same press does not pause as well.
     /// </summary>
     public bool CloseOpenMenu()
@@ -120,6 +120,12 @@ public partial class GameManager
         if (panelPlayerInfo.ActiveInHierarchy)
         {
             OpenPlayerInfo();
+            return true;
+        }
+        var rm = ResourceManager.Instance;
+        if (rm != null && (rm.r2_panel.ActiveInHierarchy || rm.r3_panel.ActiveInHierarchy))
+        {
+            rm.ButtonCraftCancel();
             return true;
         }
         if (panelCraft.ActiveInHierarchy)

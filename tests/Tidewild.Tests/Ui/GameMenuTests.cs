@@ -93,6 +93,11 @@ public class GameMenuTests
         s.Host.Input.TapKey('c');
         s.Frames(2);
         Assert.True(s.Gm.panelCraft.ActiveSelf);
+        s.Click("Slot0");
+        s.Host.Input.TapKey(KeyCode.Escape);
+        s.Frames(2);
+        Assert.True(s.Gm.panelSlots.ActiveInHierarchy);
+        Assert.False(s.Catalog().r2_panel.ActiveSelf);
         s.Host.Input.TapKey(KeyCode.Escape);
         s.Frames(2);
         Assert.False(s.Gm.panelCraft.ActiveSelf);
