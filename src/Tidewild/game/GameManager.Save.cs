@@ -27,6 +27,34 @@ public partial class GameManager
         MsgManager.Instance.AddMsg("Saved");
     }
 
+    /// <summary>Re-creates the saved world objects from the catalog; called at the start of a continued game.</summary>
+    public void GameLoad()
+    {
+        AdsManager.Instance.ShowInterstitial();
+        int n = Prefs.GetInt("so_num", 0);
+        for (int i = 0; i < n; i++)
+        {
+            var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
+            var name = Prefs.GetString(key + "type", "");
+            var position = new Vector3(Prefs.GetFloat(key + "px", 0f), Prefs.GetFloat(key + "py", 0f), Prefs.GetFloat(key + "pz", 0f));
+            var rotation = Mathx.Euler(Prefs.GetFloat(key + "rx", 0f), Prefs.GetFloat(key + "ry", 0f), Prefs.GetFloat(key + "rz", 0f));
+            Log.Info("LOAD " + name);
+            InstRes(name, position, rotation);
+        }
+    }
+
+    /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>
+    public void InstRes(string resType, Vector3 position, Quaternion rotation)
+    {
+        foreach (var row in ResourceManager.Instance.resources)
+        {
+            if (row.resType.ToString() != resType) continue;
+            if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
+            else Object.Scene.Instantiate(row.placedTemplate, position, rotation);
+            return;
+        }
+    }
+
     public void SavePlayerProfile()
     {
         var pc = playerController;

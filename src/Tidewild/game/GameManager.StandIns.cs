@@ -6,9 +6,6 @@ namespace Tidewild.game;
 // look-at panel bring later. Each keeps the observable minimum the start-up relies on.
 public partial class GameManager
 {
-    /// <summary>Stand-in: the saved world objects are not rebuilt yet.</summary>
-    public void GameLoad() => Log.Info("GameLoad: no saved world objects to rebuild yet");
-
     /// <summary>Stand-in: the look-at panel counts its timer down and hides when it runs out.</summary>
     public void CheckResInfoGUI()
     {
