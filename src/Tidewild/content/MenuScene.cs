@@ -44,6 +44,7 @@ public static class MenuScene
         mm.loadingText = loading.Object;
         mm.feedbacklink = FeedbackLinkSetting();
         menuObject.AddComponent(mm);
+        BannerCanvas.Build(scene);
     }
 
     static string FeedbackLinkSetting() => AppSettings.Get(FeedbackSetting, DefaultFeedbackLink)!.Trim();

@@ -43,23 +43,27 @@ public partial class GameManager
         if (highlight != null) highlight.color = chosen ? TabOn : TabOff;
     }
 
+    // The map's picture: one texture, drawn over each time the tab opens, so repeated visits do not
+    // pile up pictures on the graphics card.
+    Texture2D? mapPicture;
+
     /// <summary>
-    /// Takes a still picture with the map camera (fog off for it) into a new texture and shows it.
-    /// The picture is filled at the next draw; until then, and in a run with no window, it is the
+    /// Takes a still picture with the map camera (fog off for it) and shows it in the map image. The
+    /// picture is filled at the next draw; until then, and in a run with no window, it is the
     /// camera's background colour.
     /// </summary>
     public void InitMap(Camera cam)
     {
-        var fog = Object.Scene.RenderSettings;
-        fog.fog = false;
+        var settings = Object.Scene.RenderSettings;
+        settings.fog = false;
         var target = cam.targetTexture;
         int w = target?.Width ?? 512, h = target?.Height ?? 512;
-        var picture = new Texture2D(w, h, "map");
-        picture.Fill(cam.backgroundColor.WithAlpha(1f));
-        picture.Apply();
-        cam.RequestRender(picture);
-        mapImage.sprite = new Sprite("map", picture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
-        fog.fog = true;
+        if (mapPicture == null || mapPicture.Width != w || mapPicture.Height != h) mapPicture = new Texture2D(w, h, "map");
+        mapPicture.Fill(cam.backgroundColor.WithAlpha(1f));
+        mapPicture.Apply();
+        cam.RequestRender(mapPicture);
+        mapImage.sprite = new Sprite("map", mapPicture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
+        settings.fog = true;
     }
 
     public void OpenPlayerInfo()

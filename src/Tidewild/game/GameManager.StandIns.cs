@@ -6,11 +6,13 @@ namespace Tidewild.game;
 // look-at panel bring later. Each keeps the observable minimum the start-up relies on.
 public partial class GameManager
 {
-    /// <summary>Stand-in: the look-at panel counts its timer down and hides when it runs out.</summary>
+    /// <summary>
+    /// The look-at panel's countdown: hidden once the timer is below 0, each frame it stays there.
+    /// A timer set to exactly 0 ("nothing in view") hides it in the next frame that has time in it.
+    /// </summary>
     public void CheckResInfoGUI()
     {
-        if (resInfoTimer <= 0f) return;
         resInfoTimer -= Time.deltaTime;
-        if (resInfoTimer <= 0f) panelInfoRes.SetActive(false);
+        if (resInfoTimer < 0f) panelInfoRes.SetActive(false);
     }
 }

@@ -17,9 +17,7 @@ public static class MenuButtons
         MenuButton(hud, "BtnGameMenu", new Vector2(-24, -120), "bag", gm.OpenPlayerInfo);
         MenuButton(hud, "BtnCraftMenu", new Vector2(-24, -210), "hammer", gm.OpenCraftMenu);
 
-        var back = MenuStyle.Panel(hud, "WeaponSlot", Ui.TopLeft, new Vector2(24, -150), new Vector2(72, 72), new Color(0.1f, 0.12f, 0.15f, 0.35f), 14);
-        back.raycastTarget = false;
-        var weapon = Ui.Image(back, "WeaponImg", Ui.Centre, Vector2.Zero, new Vector2(60, 60), Color.White);
+        var weapon = Ui.Image(hud, "WeaponImg", Ui.TopLeft, new Vector2(24, -150), new Vector2(64, 64), Color.White);
         weapon.raycastTarget = false;
         weapon.enabled = false;
         inventory.weaponImg = weapon;

@@ -25,9 +25,32 @@ public static class GameMenuScreen
         var stats = MenuStyle.Rt(gm.panelStatistics);
         var card = MenuStyle.Panel(stats, "StatsCard", Ui.TopLeft, new Vector2(56, -116), new Vector2(560, 470), MenuStyle.Card);
         MenuStyle.SendToBack(card.Object);
+        LabelStats(stats);
         MenuStyle.Label(stats, "StatsTitle", Ui.TopLeft, new Vector2(660, -130), new Vector2(440, 40), "YOUR SURVIVAL", 30, TextAnchor.MiddleLeft, MenuStyle.Warm);
         MenuStyle.Label(stats, "StatsHint", Ui.TopLeft, new Vector2(660, -180), new Vector2(440, 140),
             "Tab or I opens and closes this menu.\nC opens the crafting menu.\nEscape closes any menu.", 22, TextAnchor.UpperLeft, MenuStyle.Muted);
+    }
+
+    static readonly (string widget, string label)[] StatLabels =
+    {
+        ("TxtStatHP", "Health"), ("TxtStatEnergy", "Energy"), ("TxtStatFood", "Food"), ("TxtStatXP", "Level"),
+        ("TxtStatGold", "Gold"), ("TxtStatSurvived", "Survived"), ("TxtStatKilled", "Animals killed"),
+        ("TxtStatCrafted", "Items crafted"), ("TxtStatWalked", "Distance walked"), ("TxtStatTrees", "Trees cut"), ("TxtStatOre", "Ore mined"),
+    };
+
+    // The statistics texts hold values only: each gets a name on its left and its value moves right.
+    static void LabelStats(RectTransform stats)
+    {
+        foreach (var (widget, label) in StatLabels)
+        {
+            var value = stats.Transform.Find(widget)?.Object.GetComponent<Text>();
+            if (value == null) continue;
+            var rt = MenuStyle.Rt(value);
+            rt.sizeDelta = new Vector2(500, rt.sizeDelta.Y);
+            value.alignment = TextAnchor.MiddleRight;
+            value.color = MenuStyle.Warm;
+            MenuStyle.Label(stats, widget + "Label", rt.anchorMin, rt.anchoredPosition + new Vector2(16, 0), new Vector2(300, rt.sizeDelta.Y), label, 26, TextAnchor.MiddleLeft);
+        }
     }
 
     /// <summary>A tab button: a white highlight (set by the menu) with a label that stays readable on it and off it.</summary>

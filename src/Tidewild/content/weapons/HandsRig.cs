@@ -13,8 +13,9 @@ namespace Tidewild.content;
 public static class HandsRig
 {
     /// <summary>The forearm's rest place and turn in the camera's space: lower right, pointing ahead and a little up.</summary>
-    public static readonly Vector3 ArmRest = new(0.24f, -0.30f, 0.08f);
+    public static readonly Vector3 ArmRest = new(0.26f, -0.25f, 0.20f);
     public static readonly Vector3 ArmRestEuler = new(-10f, -12f, 0f);
+    public const float ArmScale = 0.6f;
 
     /// <summary>One weapon's tuning and animation.</summary>
     public sealed record WeaponSpec(Weapon Type, string Layer, float Reach, int Force, float Delay, float HitMoment);
@@ -40,6 +41,8 @@ public static class HandsRig
         var arm = new SceneObject(scene, "Arm", hands.Transform);
         arm.Transform.LocalPosition = ArmRest;
         arm.Transform.LocalEulerAngles = ArmRestEuler;
+        // Smaller than life: at arm's length from the eye a full-size tool would fill half the view.
+        arm.Transform.LocalScale = new Vector3(ArmScale);
         var material = new Material("Hands", Color.White);
         arm.AddComponent(new MeshRenderer(WeaponModels.Forearm(), material));
         var hand = new SceneObject(scene, "Hand", arm.Transform);
