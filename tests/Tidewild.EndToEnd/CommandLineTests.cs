@@ -30,13 +30,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Without_a_scene_named_the_game_starts_with_no_error()
+    public void Without_a_scene_named_the_menu_starts_with_no_error()
     {
         using var dir = new TempFolder();
         var r = Headless("--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
         Assert.DoesNotContain("[ERROR]", r.Output);
-        Assert.Contains("GameLoad", r.Output);
+        Assert.DoesNotContain("is not registered", r.Output);
     }
 
     [Fact]
