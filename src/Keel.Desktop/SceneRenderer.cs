@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ObjectsDrawn = 0;
         Triangles = 0;
+        OneShotRenders.Serve(scene, _gpu, (cam, w, h) => DrawCamera(scene, cam, w, h, time));
         _cameras.Clear();
         foreach (var o in scene.Objects)
         {

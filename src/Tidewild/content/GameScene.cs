@@ -31,8 +31,10 @@ public static class GameScene
         WorldEdge.Build(scene);
         environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
+        ResourceNodes.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
         PlayHud.Build(gm, player);
+        GameMenus.Build(scene, gm, player);
     }
 }
