@@ -42,6 +42,7 @@ public sealed class SaveLoadBench : IBench
 
         var load = new List<double>();
         var save = new List<double>();
+        var flush = new List<double>();
         int placed = 0;
         var sw = new Stopwatch();
         for (int run = 0; run < Runs; run++)
@@ -60,6 +61,12 @@ public sealed class SaveLoadBench : IBench
                 sw.Restart();
                 gm.GameSave();
                 save.Add(sw.Elapsed.TotalMilliseconds);
+
+                // The flush alone, of the same store with one value changed.
+                Prefs.SetInt("bench", run);
+                sw.Restart();
+                Prefs.Save();
+                flush.Add(sw.Elapsed.TotalMilliseconds);
             }
             host.Frame();
             // Back to the scene's own objects for the next load.
@@ -71,7 +78,9 @@ public sealed class SaveLoadBench : IBench
         using (host.Enter()) written = Prefs.GetInt("so_num");
         load.Sort();
         save.Sort();
+        flush.Sort();
         Console.WriteLine($"load of {Buildings} buildings ({placed} objects made): median {load[Runs / 2]:0.00} ms, worst {load[^1]:0.00} ms (target 20 ms)");
         Console.WriteLine($"save with flush, {written} world records written: median {save[Runs / 2]:0.00} ms, worst {save[^1]:0.00} ms (target 20 ms)");
+        Console.WriteLine($"of which the flush of the store to disk alone: median {flush[Runs / 2]:0.00} ms, worst {flush[^1]:0.00} ms");
     }
 }
