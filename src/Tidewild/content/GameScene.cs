@@ -31,6 +31,7 @@ public static class GameScene
         WorldEdge.Build(scene);
         environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
+        ResourceNodes.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
         PlayHud.Build(gm, player);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Keel;
 using Tidewild.environment;
 using Tidewild.game;
+using Tidewild.items;
 
 namespace Tidewild.player;
 
@@ -18,12 +19,11 @@ public partial class PlayerController : Behaviour
     /// <summary>The hands animator: one layer per weapon, each striking on "Hit".</summary>
     public Animator? anim;
     public WeaponObject[] weapons = Array.Empty<WeaponObject>();
-#pragma warning disable CS0169, CS0414 // building mode uses these
     Template? build_template;
     Template? build_templatePut;
     SceneObject? build_tmp;
     bool isCanBuild;
-#pragma warning restore CS0169, CS0414
+    ResourceItem? build_resItem;
     public Text txtGold = null!;
     public Text txtXP = null!;
     public Image barHP = null!;

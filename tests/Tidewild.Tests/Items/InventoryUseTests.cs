@@ -147,7 +147,7 @@ public class InventoryUseTests
         s.OpenInventory();
         Assert.False(s.Gm.canvasControllers.enabled);
         s.Click("Cell0");
-        Assert.True(s.Host.LogContains("SetBuildMode"));
+        Assert.True(s.Pc.InBuildMode);
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
         Assert.True(s.Gm.canvasControllers.enabled && s.Gm.canvasGame.enabled);
         Assert.Equal(PlayerController.Weapon.ARM, s.Pc.currentWeapon);

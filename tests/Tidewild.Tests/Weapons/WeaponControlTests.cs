@@ -183,4 +183,29 @@ public class WeaponControlTests
         s.Do(() => { probe.Object.Layer = Tidewild.content.GameTuning.AnimalLayer; s.Pc.WeaponDamageRayHit(); });
         Assert.Single(probe.Hits);
     }
+
+    /// <summary>The wheel steps only through the weapons held in the inventory, bare hands always among them, and wraps round.</summary>
+    [Fact]
+    public void The_wheel_cycles_the_held_weapons()
+    {
+        using var s = Session();
+        s.Do(() =>
+        {
+            Tidewild.items.InventoryController.Instance.AddItem(new Tidewild.items.Item(Tidewild.items.ResType.BOW_02, 1));
+            Tidewild.items.InventoryController.Instance.AddItem(new Tidewild.items.Item(Tidewild.items.ResType.AXE_00, 1));
+        });
+        var seen = new List<Weapon>();
+        for (int i = 0; i < 3; i++)
+        {
+            s.Host.Input.SetAxis("Mouse ScrollWheel", -1f);
+            s.Frames(1);
+            s.Host.Input.SetAxis("Mouse ScrollWheel", 0f);
+            s.Frames(1);
+            seen.Add(s.Pc.currentWeapon);
+        }
+        Assert.Equal(new[] { Weapon.AXE, Weapon.BOW, Weapon.ARM }, seen);
+        s.Host.Input.SetAxis("Mouse ScrollWheel", 1f);
+        s.Frames(1);
+        Assert.Equal(Weapon.BOW, s.Pc.currentWeapon);
+    }
 }

@@ -31,6 +31,7 @@ public static class ItemModels
         var box = o.AddComponent<BoxCollider>();
         box.center = (mesh.BoundsMin + mesh.BoundsMax) / 2f;
         box.size = Vector3.Max(mesh.BoundsMax - mesh.BoundsMin, new Vector3(0.1f));
+        o.AddComponent(new Tidewild.world.Res { resType = kind, useCountMax = 30, amountMin = 1, amountMax = 1 });
         return o;
     });
 

@@ -27,24 +27,25 @@ public static class NodeLayout
     internal static NodePlacement[] Generate()
     {
         var rng = new Random(Seed);
+        var decor = new DecorGrid(DecorLayout.Pieces);
         var list = new List<NodePlacement>(Trees + Stones + Flints + Coals + Flowers);
         var start = new Vector2(GameTuning.PlayerStart.X, GameTuning.PlayerStart.Z);
 
         // The grove by the start: trees 16 to 30 m up the beach, one stone and a flower patch among them.
-        StartGrove(rng, start, list);
+        StartGrove(rng, start, list, decor);
         int groveTrees = list.Count(n => n.Kind == NodeKind.Tree);
         int groveStones = list.Count(n => n.Kind == NodeKind.Stone);
         int groveFlowers = list.Count(n => n.Kind == NodeKind.Flower);
 
-        Scatter(rng, NodeKind.Tree, Trees - groveTrees, list, start);
-        Scatter(rng, NodeKind.Stone, Stones - groveStones, list, start);
-        Scatter(rng, NodeKind.Flint, Flints, list, start);
-        Scatter(rng, NodeKind.Coal, Coals, list, start);
-        Scatter(rng, NodeKind.Flower, Flowers - groveFlowers, list, start);
+        Scatter(rng, NodeKind.Tree, Trees - groveTrees, list, start, decor);
+        Scatter(rng, NodeKind.Stone, Stones - groveStones, list, start, decor);
+        Scatter(rng, NodeKind.Flint, Flints, list, start, decor);
+        Scatter(rng, NodeKind.Coal, Coals, list, start, decor);
+        Scatter(rng, NodeKind.Flower, Flowers - groveFlowers, list, start, decor);
         return list.ToArray();
     }
 
-    static void StartGrove(Random rng, Vector2 start, List<NodePlacement> list)
+    static void StartGrove(Random rng, Vector2 start, List<NodePlacement> list, DecorGrid decor)
     {
         var spots = new (float dx, float dz, NodeKind kind)[]
         {
@@ -53,12 +54,14 @@ public static class NodeLayout
         };
         foreach (var (dx, dz, kind) in spots)
         {
+            // Stepped aside, a little at a time, off any scenery in the way.
             var at = start + new Vector2(dx, dz);
+            for (int k = 0; k < 40 && !decor.Clear(at, Reach(kind)); k++) at += new Vector2(0.7f, 0.3f);
             list.Add(Make(rng, kind, at, TerrainSurface.Height(at.X, at.Y)));
         }
     }
 
-    static void Scatter(Random rng, NodeKind kind, int count, List<NodePlacement> list, Vector2 start)
+    static void Scatter(Random rng, NodeKind kind, int count, List<NodePlacement> list, Vector2 start, DecorGrid decor)
     {
         int made = 0;
         for (int attempt = 0; made < count && attempt < count * 500; attempt++)
@@ -68,6 +71,7 @@ public static class NodeLayout
             if (!Fits(rng, kind, h, n.Y)) continue;
             if (Vector2.Distance(at, start) < 10f) continue;
             if (Crowded(list, at, Spacing(kind))) continue;
+            if (!decor.Clear(at, Reach(kind))) continue;
             list.Add(Make(rng, kind, at, h));
             made++;
         }
@@ -83,6 +87,41 @@ public static class NodeLayout
         NodeKind.Flower => h is > 2.6f and < 12f && up > 0.9f,
         _ => false,
     };
+
+    /// <summary>How far a node's box reaches from its centre (its half-diagonal at the largest scale), with a margin.</summary>
+    static float Reach(NodeKind kind) => NodeModels.BoxFor(kind).X * 0.75f * 1.3f + 0.2f;
+
+    /// <summary>The scenery's pieces by 4 m squares, so a node can keep off them: nothing may stand over a piece.</summary>
+    sealed class DecorGrid
+    {
+        const float Cell = 4f;
+        readonly Dictionary<(int, int), List<(Vector2 at, float r)>> _cells = new();
+
+        public DecorGrid(IReadOnlyList<DecorPiece> pieces)
+        {
+            foreach (var p in pieces)
+            {
+                var key = Key(p.Ground.X, p.Ground.Z);
+                if (!_cells.TryGetValue(key, out var l)) _cells[key] = l = new();
+                l.Add((new Vector2(p.Ground.X, p.Ground.Z), DecorLayout.Footprint(p)));
+            }
+        }
+
+        static (int, int) Key(float x, float z) => ((int)MathF.Floor(x / Cell), (int)MathF.Floor(z / Cell));
+
+        public bool Clear(Vector2 at, float radius)
+        {
+            var (cx, cz) = Key(at.X, at.Y);
+            for (int i = cx - 2; i <= cx + 2; i++)
+                for (int j = cz - 2; j <= cz + 2; j++)
+                {
+                    if (!_cells.TryGetValue((i, j), out var l)) continue;
+                    foreach (var (p, r) in l)
+                        if (Vector2.Distance(p, at) < radius + r) return false;
+                }
+            return true;
+        }
+    }
 
     static float Spacing(NodeKind kind) => kind == NodeKind.Flower ? 2f : 4f;
 
