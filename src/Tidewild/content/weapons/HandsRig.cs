@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.player;
 using static Tidewild.player.PlayerController;
 
@@ -71,11 +72,13 @@ public static class HandsRig
             [Weapon.ARM] = null,
             [Weapon.FISHPOLE] = Model("FishpoleModel", WeaponModels.FishingRod(), new Vector3(-20f, 0f, 0f)),
         };
+        // The tools share the inventory's icons; bare hands have a fist of their own.
         var sprites = new Dictionary<Weapon, Sprite>
         {
-            [Weapon.AXE] = WeaponIcons.Axe(), [Weapon.PICK] = WeaponIcons.Pick(), [Weapon.KNIFE] = WeaponIcons.Knife(),
-            [Weapon.SWORD] = WeaponIcons.Sword(), [Weapon.BOW] = WeaponIcons.Bow(), [Weapon.ARM] = WeaponIcons.Arm(),
-            [Weapon.FISHPOLE] = WeaponIcons.FishingRod(),
+            [Weapon.AXE] = ItemIcons.Icon(ResType.AXE_00, "axe"), [Weapon.PICK] = ItemIcons.Icon(ResType.PICK_21, "pick"),
+            [Weapon.KNIFE] = ItemIcons.Icon(ResType.KNIFE_16, "knife"), [Weapon.SWORD] = ItemIcons.Icon(ResType.SWORD_28, "sword"),
+            [Weapon.BOW] = ItemIcons.Icon(ResType.BOW_02, "bow"), [Weapon.ARM] = WeaponIcons.Arm(),
+            [Weapon.FISHPOLE] = ItemIcons.Icon(ResType.FISH_POD_10, "rod"),
         };
 
         var anim = hands.AddComponent<Animator>();
