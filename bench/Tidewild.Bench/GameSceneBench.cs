@@ -33,6 +33,16 @@ public sealed class GameSceneBench : IBench
             host.Frame();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        // What the desktop adds each frame for the UI: a fresh layout of the canvases.
+        var layout = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            sw.Restart();
+            using (host.Enter()) { host.Engine.Ui.Invalidate(); host.Engine.Ui.Layout(); }
+            layout[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(layout);
+        Console.WriteLine($"ui layout: median {layout[frames / 2]:0.000} ms, p95 {layout[(int)(frames * 0.95)]:0.000} ms");
         Array.Sort(times);
         Console.WriteLine($"scene build: {load.Elapsed.TotalMilliseconds:0.0} ms, objects: {host.Scene.Objects.Count}");
         float walked;

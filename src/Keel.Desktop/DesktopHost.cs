@@ -80,6 +80,7 @@ public sealed class DesktopHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
+            DeviceEvents.Collect();
             string? shot = HotKeys();
 
             _input.Read();
@@ -123,9 +124,9 @@ public sealed class DesktopHost : IDisposable
 
     string? HotKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showFps = !_showFps;
-        return Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshots.InDataDir(_engine.DataDir) : null;
+        if (DeviceEvents.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (DeviceEvents.Pressed(KeyboardKey.F3)) _showFps = !_showFps;
+        return DeviceEvents.Pressed(KeyboardKey.F12) ? Screenshots.InDataDir(_engine.DataDir) : null;
     }
 
     void DrawFps()

@@ -79,6 +79,8 @@ internal sealed class DeviceInput
         input.PointerPosition = pos;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // Down and up again between two frames: a press and a release in this one.
+        if (!pressed && DeviceEvents.MouseTapped) pressed = released = true;
         if (pressed)
         {
             // With the pointer free, a click on the look pad is a click on the view: it locks the pointer
@@ -100,6 +102,12 @@ internal sealed class DeviceInput
         foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) _devices.HoldKey(code);
 
         ui.ApplyVirtualInput(input, _devices, Buttons, ManagedKeys);
+
+        // Keys tapped between two frames: one frame down, then up (held keys were set above).
+        foreach (var (key, code) in Keys)
+            if (!Raylib.IsKeyDown((KeyboardKey)key) && DeviceEvents.Pressed((KeyboardKey)key)) input.FeedKey(code, false, true);
+        if (!Down(KeyboardKey.Space) && DeviceEvents.Pressed(KeyboardKey.Space)) input.FeedButton("Jump", false, true);
+        if (!Down(KeyboardKey.LeftShift) && DeviceEvents.Pressed(KeyboardKey.LeftShift)) input.FeedButton("Shift", false, true);
 
         // A press and release inside one frame still counts as one frame of "Fire1".
         if (_worldTap)

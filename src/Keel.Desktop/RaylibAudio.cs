@@ -3,16 +3,32 @@ using Raylib_cs;
 namespace Keel.Desktop;
 
 /// <summary>
-/// Sound through raylib: a clip is uploaded once, each source plays its own alias of it so sources
-/// sharing a clip overlap. Looping sources are restarted when they run out; volume and pitch follow
-/// the source each frame. Without a device the engine gets no output at all, which is silence.
+/// Sound through raylib, following the audio model. A one-shot clip is uploaded once and each source
+/// plays its own alias of it, so sources sharing a clip overlap. A looping source plays a music
+/// stream of its clip, which raylib loops inside the stream, so a loop never gaps or waits for a
+/// frame to be restarted. Volume (times the master volume) and pitch follow the source each frame.
+/// Without a device the engine gets no output at all, which is silence.
 /// </summary>
-internal sealed class RaylibAudio : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
+    /// <summary>Frames per stream buffer: about 0.19 s at 22 kHz, so a loop keeps playing through a slow frame.</summary>
+    const int StreamBufferFrames = 4096;
+
+    sealed class Voice
+    {
+        public AudioClip Clip = null!;
+        public Sound Alias;
+        public Music Stream;
+        public bool IsStream;
+        /// <summary>The stream's WAV bytes: raylib reads them in place while it plays, so they live outside the collected heap.</summary>
+        public byte* StreamData;
+    }
+
     readonly Engine _engine;
     readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, (Sound alias, AudioClip clip)> _playing = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<AudioSource, (Sound alias, AudioClip clip)> _idle = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, Voice> _playing = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<AudioSource, Voice> _idle = new(ReferenceEqualityComparer.Instance);
+    readonly List<AudioSource> _ended = new();
     bool _ready;
 
     public RaylibAudio(Engine engine) => _engine = engine;
@@ -27,6 +43,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             _engine.Logger.Warning("no sound device: the game runs silently");
             return false;
         }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         _engine.AudioOutput = this;
         _engine.Scenes.Loaded += _ => ForgetUnused();
         return true;
@@ -36,47 +53,96 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         var clip = source.clip;
         if (!_ready || clip == null) return;
-        if (!_playing.Remove(source, out var entry)) _idle.Remove(source, out entry);
-        if (entry.clip != clip)
+        if (!_playing.Remove(source, out var voice)) _idle.Remove(source, out voice);
+        if (voice != null && (voice.Clip != clip || voice.IsStream != source.loop))
         {
-            if (entry.clip != null) Raylib.UnloadSoundAlias(entry.alias);
-            var baseSound = Upload(clip);
-            // An alias of an invalid sound crashes inside raylib: check first.
-            if (!Raylib.IsSoundValid(baseSound)) return;
-            entry = (Raylib.LoadSoundAlias(baseSound), clip);
+            Unload(voice);
+            voice = null;
         }
-        Apply(source, entry.alias);
-        Raylib.PlaySound(entry.alias);
-        _playing[source] = entry;
+        voice ??= Make(source, clip);
+        if (voice == null) return;
+        Apply(source, voice);
+        if (voice.IsStream)
+        {
+            // From the start, as the model says a play does.
+            Raylib.StopMusicStream(voice.Stream);
+            Raylib.PlayMusicStream(voice.Stream);
+        }
+        else Raylib.PlaySound(voice.Alias);
+        _playing[source] = voice;
     }
 
     public void Stop(AudioSource source)
     {
-        if (!_playing.Remove(source, out var entry)) return;
-        Raylib.StopSound(entry.alias);
-        if (source.IsDestroyed) Raylib.UnloadSoundAlias(entry.alias);
-        else _idle[source] = entry;
+        if (!_playing.Remove(source, out var voice)) return;
+        if (voice.IsStream) Raylib.StopMusicStream(voice.Stream);
+        else Raylib.StopSound(voice.Alias);
+        if (source.IsDestroyed) Unload(voice);
+        else _idle[source] = voice;
     }
 
-    /// <summary>Once a frame: follow volume and pitch, restart loops, and let go of sources that ended.</summary>
+    /// <summary>Once a frame: feed the loop streams, follow volume and pitch, and let go of one-shots that ended.</summary>
     public void Update()
     {
         if (!_ready || _playing.Count == 0) return;
-        List<AudioSource>? ended = null;
-        foreach (var (source, entry) in _playing)
+        _ended.Clear();
+        foreach (var (source, voice) in _playing)
         {
-            bool audible = !source.IsDestroyed && source.enabled && source.Object.ActiveInHierarchy && source.clip == entry.clip;
-            if (!audible || !source.isPlaying) { (ended ??= new()).Add(source); continue; }
-            Apply(source, entry.alias);
-            if (source.loop && !Raylib.IsSoundPlaying(entry.alias)) Raylib.PlaySound(entry.alias);
+            // The model is the truth; a source it no longer plays (or that changed clip) is stopped here.
+            if (source.IsDestroyed || !source.isPlaying || source.clip != voice.Clip) { _ended.Add(source); continue; }
+            Apply(source, voice);
+            if (voice.IsStream) Raylib.UpdateMusicStream(voice.Stream);
         }
-        if (ended != null) foreach (var s in ended) Stop(s);
+        foreach (var s in _ended)
+        {
+            if (!s.IsDestroyed && s.isPlaying && s.clip != null) Play(s);
+            else Stop(s);
+        }
     }
 
-    static void Apply(AudioSource s, Sound alias)
+    Voice? Make(AudioSource source, AudioClip clip)
     {
-        Raylib.SetSoundVolume(alias, Math.Clamp(s.volume, 0f, 1f));
-        Raylib.SetSoundPitch(alias, Math.Clamp(s.pitch, 0.05f, 4f));
+        if (source.loop)
+        {
+            var wav = WavFile.FromPcm16(clip.Samples, clip.SampleRate, clip.Channels);
+            var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>(data, wav.Length));
+            Music music;
+            fixed (byte* type = WavType) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, data, wav.Length);
+            if (!Raylib.IsMusicValid(music))
+            {
+                System.Runtime.InteropServices.NativeMemory.Free(data);
+                _engine.Logger.Warning($"looping sound '{clip.Name}' could not be loaded");
+                return null;
+            }
+            music.Looping = true;
+            return new Voice { Clip = clip, Stream = music, IsStream = true, StreamData = data };
+        }
+        var baseSound = Upload(clip);
+        // An alias of an invalid sound crashes inside raylib: check first.
+        if (!Raylib.IsSoundValid(baseSound)) return null;
+        return new Voice { Clip = clip, Alias = Raylib.LoadSoundAlias(baseSound) };
+    }
+
+    static readonly byte[] WavType = ".wav\0"u8.ToArray();
+
+    static void Unload(Voice v)
+    {
+        if (v.IsStream)
+        {
+            Raylib.StopMusicStream(v.Stream);
+            Raylib.UnloadMusicStream(v.Stream);
+            System.Runtime.InteropServices.NativeMemory.Free(v.StreamData);
+            v.StreamData = null;
+        }
+        else { Raylib.StopSound(v.Alias); Raylib.UnloadSoundAlias(v.Alias); }
+    }
+
+    static void Apply(AudioSource s, Voice v)
+    {
+        float volume = s.EffectiveVolume, pitch = Math.Clamp(s.pitch, 0.05f, 4f);
+        if (v.IsStream) { Raylib.SetMusicVolume(v.Stream, volume); Raylib.SetMusicPitch(v.Stream, pitch); }
+        else { Raylib.SetSoundVolume(v.Alias, volume); Raylib.SetSoundPitch(v.Alias, pitch); }
     }
 
     Sound Upload(AudioClip clip)
@@ -91,15 +157,15 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         return s;
     }
 
-    /// <summary>After a scene load, frees the aliases of sources that left with the old scene and clips nobody plays.</summary>
+    /// <summary>After a scene load, frees the voices of sources that left with the old scene and clips nobody plays.</summary>
     void ForgetUnused()
     {
         foreach (var src in _idle.Keys.Where(s => s.IsDestroyed).ToList())
         {
-            Raylib.UnloadSoundAlias(_idle[src].alias);
+            Unload(_idle[src]);
             _idle.Remove(src);
         }
-        var inUse = new HashSet<AudioClip>(_playing.Values.Select(v => v.clip).Concat(_idle.Values.Select(v => v.clip)), ReferenceEqualityComparer.Instance);
+        var inUse = new HashSet<AudioClip>(_playing.Values.Concat(_idle.Values).Where(v => !v.IsStream).Select(v => v.Clip), ReferenceEqualityComparer.Instance);
         foreach (var clip in _clips.Keys.Where(c => !inUse.Contains(c)).ToList())
         {
             if (Raylib.IsSoundValid(_clips[clip])) Raylib.UnloadSound(_clips[clip]);
@@ -111,7 +177,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (_engine.AudioOutput == this) _engine.AudioOutput = null;
         if (!_ready) return;
-        foreach (var e in _playing.Values.Concat(_idle.Values)) { Raylib.StopSound(e.alias); Raylib.UnloadSoundAlias(e.alias); }
+        foreach (var v in _playing.Values.Concat(_idle.Values)) Unload(v);
         foreach (var s in _clips.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _playing.Clear(); _idle.Clear(); _clips.Clear();
         Raylib.CloseAudioDevice();

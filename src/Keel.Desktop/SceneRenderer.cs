@@ -43,11 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Triangles = 0;
         OneShotRenders.Serve(scene, _gpu, (cam, w, h) => DrawCamera(scene, cam, w, h, time));
         _cameras.Clear();
-        foreach (var o in scene.Objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components) if (c is Camera cam && cam.IsActive) _cameras.Add(cam);
-        }
+        foreach (var cam in scene.Cameras) if (cam.IsActive) _cameras.Add(cam);
         // Stable by depth, so equal depths keep scene order.
         var ordered = _cameras.Select((c, i) => (c, i)).OrderBy(p => p.c.depth).ThenBy(p => p.i).Select(p => p.c).ToList();
 
@@ -84,8 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawCamera(Scene scene, Camera cam, int w, int h, float time, bool keepPicture = false)
     {
         var rs = scene.RenderSettings;
-        var eye = cam.Transform.Position;
-        var rot = cam.Transform.Rotation;
+        var eye = cam.Transform.DrawPosition;
+        var rot = cam.Transform.DrawRotation;
         float aspect = h > 0 ? w / (float)h : 1f;
         float near = MathF.Max(0.001f, cam.nearClipPlane);
         float far = MathF.Max(near + 0.01f, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane));
@@ -113,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawWater();
         Profile?.Mark(RenderProfile.Phase.Water);
         DrawTransparent();
+        DrawCalls += TrailDrawer.Draw(scene, eye);
         Profile?.Mark(RenderProfile.Phase.Transparent);
 
         Rlgl.DrawRenderBatchActive();
@@ -170,7 +167,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!r.IsVisible) continue;
             var mesh = r.mesh!;
             var mat = r.material!;
-            var m = r.Transform.LocalToWorld;
+            var m = r.Transform.DrawLocalToWorld;
             var centre = Vector3.Transform(mesh.BoundsCentre, m);
             float scale = MathF.Sqrt(MathF.Max(MathF.Max(
                 m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,

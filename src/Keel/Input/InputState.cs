@@ -26,6 +26,7 @@ public sealed class InputState
     readonly HashSet<int> _keys = new(), _keysPrev = new(), _keysTapped = new();
     readonly HashSet<string> _downNow = new(), _upNow = new();
     readonly HashSet<int> _keyDownNow = new(), _keyUpNow = new();
+    readonly HashSet<int> _keysUsed = new();
 
     public bool CursorLocked { get; set; }
     /// <summary>While set, the game reads no input at all (something covers it); held states are still tracked.</summary>
@@ -42,6 +43,33 @@ public sealed class InputState
     public void SetKey(int code, bool held) { if (held) _keys.Add(code); else _keys.Remove(code); }
     public void TapKey(int code) { _keys.Add(code); _keysTapped.Add(code); }
 
+    /// <summary>
+    /// Feeds one key from a device read once a frame: held now, and whether it went down since the
+    /// last read. A press and release that both fell between two reads still counts: one frame down, then up.
+    /// </summary>
+    public void FeedKey(int code, bool heldNow, bool pressedSinceLastRead)
+    {
+        if (pressedSinceLastRead && !heldNow && !_keysPrev.Contains(code)) TapKey(code);
+        else SetKey(code, heldNow);
+    }
+
+    /// <summary>The button counterpart of <see cref="FeedKey"/>.</summary>
+    public void FeedButton(string name, bool heldNow, bool pressedSinceLastRead)
+    {
+        if (pressedSinceLastRead && !heldNow && !_heldPrev.Contains(name)) TapButton(name);
+        else SetButton(name, heldNow);
+    }
+
+    /// <summary>
+    /// Marks the key's current press as handled: it reports no further down this frame and no up when
+    /// it is let go, so a shortcut acting on the press does not also trigger what listens for the release.
+    /// </summary>
+    public void UseKey(int code)
+    {
+        _keyDownNow.Remove(code);
+        if (_keys.Contains(code) || _keysPrev.Contains(code)) _keysUsed.Add(code);
+    }
+
     public bool GetButton(string name) => !Blocked && _held.Contains(name);
     public bool GetButtonDown(string name) => !Blocked && _downNow.Contains(name);
     public bool GetButtonUp(string name) => !Blocked && _upNow.Contains(name);
@@ -55,7 +83,8 @@ public sealed class InputState
         foreach (var b in _held) if (!_heldPrev.Contains(b)) _downNow.Add(b);
         foreach (var b in _heldPrev) if (!_held.Contains(b)) _upNow.Add(b);
         foreach (var k in _keys) if (!_keysPrev.Contains(k)) _keyDownNow.Add(k);
-        foreach (var k in _keysPrev) if (!_keys.Contains(k)) _keyUpNow.Add(k);
+        foreach (var k in _keysPrev)
+            if (!_keys.Contains(k) && !_keysUsed.Remove(k)) _keyUpNow.Add(k); // a used press ends silently
         _heldPrev.Clear(); _heldPrev.UnionWith(_held);
         _keysPrev.Clear(); _keysPrev.UnionWith(_keys);
     }
@@ -79,5 +108,7 @@ public static class Input
     public static bool GetKey(int code) => S.GetKey(code);
     public static bool GetKeyDown(int code) => S.GetKeyDown(code);
     public static bool GetKeyUp(int code) => S.GetKeyUp(code);
+    /// <summary>Marks the key's current press as handled: no more down this frame, no up on release.</summary>
+    public static void UseKey(int code) => S.UseKey(code);
     public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }
 }

@@ -7,7 +7,7 @@ namespace Keel;
 /// and recomputed after any change up the parent chain. <see cref="Version"/> rises on every
 /// change of the world pose, which physics uses to tell code-moved bodies from simulated ones.
 /// </summary>
-public sealed class Transform
+public sealed partial class Transform
 {
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;

@@ -44,9 +44,15 @@ public sealed class MeshCollider : Collider
                 return [];
             }
         }
-        var placed = new Vector3[_vertices.Length];
-        for (int i = 0; i < placed.Length; i++) placed[i] = offset + Vector3.Transform(_vertices[i] * scale, rotation);
-        var mesh = TriangleMesh.Create<Vector3>(placed, _indices, true);
+        TriangleMesh mesh;
+        // Unmoved, the physics form of the arrays is shared (terrain: made once per run).
+        if (scale == Vector3.One && offset == Vector3.Zero && rotation == Quaternion.Identity) mesh = TriangleMeshCache.Get(_vertices, _indices);
+        else
+        {
+            var placed = new Vector3[_vertices.Length];
+            for (int i = 0; i < placed.Length; i++) placed[i] = offset + Vector3.Transform(_vertices[i] * scale, rotation);
+            mesh = TriangleMesh.Create<Vector3>(placed, _indices, true);
+        }
         return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
     }
 }

@@ -231,8 +231,10 @@ public sealed partial class PhysicsWorld
             }
             else if (!b.IsActive || b.MotionType == MotionType.Static) continue;
             var t = rb.Transform;
+            rb.BeforePull(t);
             t.SetPositionAndRotation(b.Position.ToN(), b.Orientation.ToN());
             rb.SyncedVersion = t.Version;
+            rb.AfterPull(t, StepCount);
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Keel;
 /// The friction of a contact is the smaller of the two bodies' frictions, so a body with friction 0
 /// slides on any ground.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     float _mass = 1f, _drag, _angularDrag = 0.05f, _friction = 0.2f;
     bool _isKinematic, _useGravity = true;
@@ -198,8 +198,17 @@ public sealed class Rigidbody : Component
         Body.AngularVelocity = _angularVelocity.ToJ();
     }
 
-    internal override void Attached() => Object.Scene.Physics.MarkDirty(this);
-    internal override void Detached() => World?.RemoveBody(this);
+    internal override void Attached()
+    {
+        Object.Scene.Physics.MarkDirty(this);
+        Transform.InterpolatedBody ??= this;
+    }
+
+    internal override void Detached()
+    {
+        World?.RemoveBody(this);
+        if (Transform.InterpolatedBody == this) Transform.InterpolatedBody = null;
+    }
     internal override void ActiveChanged(bool active) => Object.Scene.Physics.MarkDirty(this);
 
     internal override void SceneChanged(Scene from, Scene to)

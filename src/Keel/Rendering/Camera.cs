@@ -28,6 +28,10 @@ public sealed class Camera : Component
         return request;
     }
 
+    internal override void Attached() => Object.Scene.Cameras.Add(this);
+    internal override void Detached() => Object.Scene.Cameras.Remove(this);
+    internal override void SceneChanged(Scene from, Scene to) { from.Cameras.Remove(this); to.Cameras.Add(this); }
+
     /// <summary>Whether an object on this layer, this far from the camera, is drawn by it.</summary>
     public bool Draws(int layer, float distance) =>
         (cullingMask & (1 << (layer & 31))) != 0 && RenderMath.WithinCullDistance(layerCullDistances, layer, distance, farClipPlane);

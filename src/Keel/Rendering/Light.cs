@@ -10,5 +10,9 @@ public sealed class Light : Component
     public LightShadows shadows = LightShadows.None;
 
     public bool IsActive => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+
+    internal override void Attached() => Object.Scene.Lights.Add(this);
+    internal override void Detached() => Object.Scene.Lights.Remove(this);
+    internal override void SceneChanged(Scene from, Scene to) { from.Lights.Remove(this); to.Lights.Add(this); }
     public System.Numerics.Vector3 Direction => Transform.Forward;
 }

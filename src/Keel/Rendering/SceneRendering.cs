@@ -32,12 +32,8 @@ public sealed partial class Scene
     {
         var s = RenderSettings.sun;
         if (s != null && s.IsActive) return s;
-        foreach (var o in Objects)
-        {
-            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            var l = o.GetComponent<Light>();
-            if (l != null && l.IsActive && l.type == LightType.Directional) return l;
-        }
+        foreach (var l in Lights)
+            if (l.IsActive && l.type == LightType.Directional) return l;
         return null;
     }
 }

@@ -17,4 +17,8 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
 
     public bool IsActive => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+
+    internal override void Attached() => Object.Scene.Canvases.Add(this);
+    internal override void Detached() => Object.Scene.Canvases.Remove(this);
+    internal override void SceneChanged(Scene from, Scene to) { from.Canvases.Remove(this); to.Canvases.Add(this); }
 }

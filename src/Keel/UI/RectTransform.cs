@@ -28,6 +28,26 @@ public sealed class RectTransform : Component
         return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
+    /// <summary>This box given the parent's box, before the object's own scale; the scale is applied about <see cref="PivotIn"/>.</summary>
+    public Rect LayoutUnscaled(Rect parent)
+    {
+        var pMin = parent.Min;
+        var pSize = parent.Size;
+        var aMin = pMin + anchorMin * pSize;
+        var aMax = pMin + anchorMax * pSize;
+        var size = aMax - aMin + sizeDelta;
+        var min = Vector2.Lerp(aMin, aMax, pivot) + anchoredPosition - size * pivot;
+        return new Rect(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>The pivot point in the parent's units, given the parent's box.</summary>
+    public Vector2 PivotIn(Rect parent)
+    {
+        var aMin = parent.Min + anchorMin * parent.Size;
+        var aMax = parent.Min + anchorMax * parent.Size;
+        return Vector2.Lerp(aMin, aMax, pivot) + anchoredPosition;
+    }
+
     /// <summary>Size of the box given the parent's size.</summary>
     public Vector2 SizeIn(Vector2 parentSize) => (anchorMax - anchorMin) * parentSize + sizeDelta;
 }

@@ -174,6 +174,27 @@ public sealed class UiEvents
         return node != null;
     }
 
+    /// <summary>
+    /// Clicks at a window point the way a player does: the press goes to whatever is on top there
+    /// (which may not be the widget the caller has in mind). True when the press landed on UI.
+    /// </summary>
+    public bool ClickAt(Vector2 point, int pointerId = 101)
+    {
+        if (!PointerDown(pointerId, point)) return false;
+        PointerUp(pointerId, point);
+        return true;
+    }
+
+    /// <summary>The object of the top-most widget the pointer can land on at a window point, or null.</summary>
+    public SceneObject? TopAt(Vector2 point)
+    {
+        using var _ = _engine.Enter();
+        Invalidate();
+        var nodes = Layout();
+        int hit = UiLayout.HitTest(nodes, point);
+        return hit < 0 ? null : nodes[hit].Object;
+    }
+
     UiNode? FindNode(string name)
     {
         Invalidate();
@@ -193,6 +214,12 @@ public sealed class UiEvents
     public void ApplyVirtualInput(InputState input, VirtualInput devices, IEnumerable<string> managedButtons, IEnumerable<int> managedKeys)
     {
         _widgets.Clear();
+        // A control whose object or canvas was hidden while held lets go, so it stops feeding input
+        // and is not still held when it comes back.
+        List<int>? hidden = null;
+        foreach (var (id, p) in _pressed)
+            if (p.Down != null && !IsShown(p.Down)) (hidden ??= new()).Add(id);
+        if (hidden != null) foreach (var id in hidden) PointerUp(id, new Vector2(float.NegativeInfinity));
         foreach (var p in _pressed.Values)
         {
             Contribute(p.Down);
@@ -217,9 +244,18 @@ public sealed class UiEvents
         foreach (var k in keys) input.SetKey(k, devices.Key(k) || _widgets.Key(k));
     }
 
+    /// <summary>Active, not destroyed, and every canvas above it enabled.</summary>
+    static bool IsShown(SceneObject o)
+    {
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return false;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<Canvas>() is { enabled: false }) return false;
+        return true;
+    }
+
     void Contribute(SceneObject? o)
     {
-        if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return;
+        if (o == null || !IsShown(o)) return;
         foreach (var c in o.Components)
             if (c is IVirtualInputSource s && !c.IsDestroyed) s.Contribute(_widgets);
     }

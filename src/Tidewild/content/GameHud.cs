@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.content.hud;
 using Tidewild.game;
 using Tidewild.items;
 using Tidewild.player;
@@ -32,9 +33,12 @@ public static class GameHud
         var hud = Ui.Canvas(scene, "CanvasGame", 0);
         gm.canvasGame = hud;
 
-        pc.barHP = Bar(hud, "HP", 0, new Color(0.86f, 0.22f, 0.22f));
-        pc.barEnergy = Bar(hud, "Energy", 1, new Color(0.98f, 0.82f, 0.20f));
-        pc.barFood = Bar(hud, "Food", 2, new Color(0.90f, 0.55f, 0.20f));
+        var hpColor = new Color(0.86f, 0.22f, 0.22f);
+        var energyColor = new Color(0.98f, 0.82f, 0.20f);
+        var foodColor = new Color(0.90f, 0.55f, 0.20f);
+        pc.barHP = Bar(hud, "HP", 0, hpColor, HudIcons.Heart(hpColor));
+        pc.barEnergy = Bar(hud, "Energy", 1, energyColor, HudIcons.Bolt(energyColor));
+        pc.barFood = Bar(hud, "Food", 2, foodColor, HudIcons.Drumstick(new Color(0.72f, 0.40f, 0.18f)));
 
         // The pulse scales the gold text's parent, so coin and number grow together.
         var gold = Ui.Node(hud, "Gold", Ui.TopRight, new Vector2(-24, -20), new Vector2(220, 44));
@@ -76,20 +80,31 @@ public static class GameHud
         gm.savedScreen = saved.Object;
     }
 
-    static Image Bar(Canvas hud, string name, int row, Color color)
+    /// <summary>
+    /// An icon and its bar. The bar's back and fill share a parent of their own, pinned at the bar's
+    /// left middle beside the icon: the health pulse scales that parent, so the bar swells in place
+    /// and never slides away from its icon.
+    /// </summary>
+    static Image Bar(Canvas hud, string name, int row, Color color, Sprite icon)
     {
         var group = Ui.Node(hud, name, Ui.TopLeft, new Vector2(24, -20 - 40 * row), new Vector2(260, 30));
         var rt = group.GetComponent<RectTransform>()!;
-        Ui.Image(rt, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(28, 28), color).cornerRadius = 14;
-        Ui.Image(rt, "Back", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(220, 18), Panel).cornerRadius = 9;
-        var fill = Ui.Image(rt, "Fill", new Vector2(1, 0.5f), Vector2.Zero, new Vector2(220, 18), color);
+        var iconImage = Ui.Image(rt, "Icon", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(30, 30), Color.White);
+        iconImage.sprite = icon;
+        iconImage.raycastTarget = false;
+        var bar = Ui.Node(rt, "Bar", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(220, 18));
+        var back = Ui.Fill(bar.GetComponent<RectTransform>()!, "Back").AddComponent<Image>();
+        back.color = Panel;
+        back.cornerRadius = 9;
+        var fill = Ui.Fill(bar.GetComponent<RectTransform>()!, "Fill").AddComponent<Image>();
+        fill.color = color;
         fill.cornerRadius = 9;
         return fill;
     }
 
     static void BuildControls(Scene scene, GameManager gm, PlayerController pc)
     {
-        var controls = Ui.Canvas(scene, "CanvasControllers", 1);
+        var controls = Ui.Canvas(scene, "CanvasControllers", -1); // under the HUD: its look pad is the 3D view
         gm.canvasControllers = controls;
 
         // The look pad goes first, so the buttons drawn over it take the pointer before it does.
@@ -107,14 +122,20 @@ public static class GameHud
         action.Object.AddComponent<VirtualButton>().buttonName = "Fire1";
         gm.btnAction = action.GetComponent<Image>()!;
         gm.btnAction.cornerRadius = 70;
+        // The face shows the weapon in hand; the label says what the button is for under any weapon.
+        Ui.Text(gm.btnAction, "Label", Ui.BottomCentre, new Vector2(0, 14), new Vector2(120, 30), "USE", 24);
 
         var jump = Ui.Button(controls, "BtnJump", Ui.BottomRight, new Vector2(-220, 50), new Vector2(100, 100), "JUMP", Translucent);
         jump.Object.AddComponent<VirtualButton>().buttonName = "Jump";
         jump.GetComponent<Image>()!.cornerRadius = 50;
 
-        var run = Ui.Button(controls, "BtnRun", Ui.BottomRight, new Vector2(-80, 230), new Vector2(100, 100), "RUN", Translucent);
+        var run = Ui.Button(controls, "BtnRun", Ui.BottomRight, new Vector2(-80, 230), new Vector2(100, 100), "RUN", Color.White);
         run.Object.AddComponent<VirtualButton>().buttonName = "Shift";
-        run.GetComponent<Image>()!.cornerRadius = 50;
+        // The sprint's cooldown tints this image grey and then white: with the face drawn in a
+        // picture, white shows the button exactly as it was and grey a darker copy.
+        var runFace = run.GetComponent<Image>()!;
+        runFace.sprite = HudIcons.Disc(Translucent);
+        runFace.cornerRadius = 50;
         var cooldown = Ui.Fill(run, "RunCooldown").AddComponent<Image>();
         cooldown.color = new Color(0f, 0f, 0f, 0.5f);
         cooldown.fillMethod = FillMethod.Radial360;

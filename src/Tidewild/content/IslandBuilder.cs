@@ -55,6 +55,7 @@ public static class IslandBuilder
     {
         var ground = scene.Create("Terrain");
         var material = new Material("Ground", Color.White);
+        IslandTerrain.WarmUp();
         var chunks = IslandTerrain.Chunks;
         for (int k = 0; k < chunks.Count; k++)
         {

@@ -27,6 +27,17 @@ public static class IslandTerrain
     /// </summary>
     public static IReadOnlyList<(Mesh draw, Mesh collision)> Chunks => _chunks.Value;
 
+    static Task? _warmUp;
+
+    /// <summary>
+    /// Starts making the chunks and their colliders' physics form on worker threads, once per run, so
+    /// the game scene's build finds them ready: call it at start-up, before the window opens.
+    /// </summary>
+    public static Task WarmUp()
+    {
+        lock (_chunks) return _warmUp ??= Task.Run(() => Task.WhenAll(Chunks.Select(c => TriangleMeshCache.Prepare(c.collision.Vertices, c.collision.Triangles))));
+    }
+
     static (Mesh, Mesh)[] BuildAll()
     {
         var all = new (Mesh, Mesh)[ChunksX * ChunksZ];
@@ -152,8 +163,10 @@ public static class IslandTerrain
     }
 
     /// <summary>
-    /// The same triangles as <see cref="ChunkMesh"/> with shared corners, four times fewer vertices,
-    /// for the chunk's collider.
+    /// The chunk's collider: the surface of <see cref="ChunkMesh"/> on shared corners, with every
+    /// square block that is one flat plane (the open sea bed, half the area) as two triangles instead
+    /// of hundreds. Physics pays per triangle when the scene is built, and a flat block is the same
+    /// surface either way.
     /// </summary>
     public static Mesh CollisionMesh(int cx, int cz)
     {
@@ -164,18 +177,40 @@ public static class IslandTerrain
             for (int i = 0; i <= n; i++)
                 v[j * w + i] = new Vector3(x0 + i * CellSize, IslandShape.Height(x0 + i * CellSize, z0 + j * CellSize), z0 + j * CellSize);
         var idx = new List<int>(n * n * 6);
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int a = j * w + i, b = a + 1, d = a + w, c = d + 1;
-                // The same diagonals as the drawn mesh, so the feet stand where the eye sees ground.
-                if (((i + j) & 1) == 0) { Add(a, d, c); Add(a, c, b); }
-                else { Add(a, d, b); Add(b, d, c); }
-            }
+        Block(0, 0, n);
         var normals = new Vector3[v.Length];
         Array.Fill(normals, Vector3.UnitY);
         var colors = new Color[v.Length];
         return new Mesh($"terrain_collision_{cx}_{cz}", v, normals, colors, idx.ToArray());
+
+        void Block(int i0, int j0, int size)
+        {
+            if (size > 1 && Level(i0, j0, size))
+            {
+                int a = j0 * w + i0, b = a + size, d = a + size * w, c = d + size;
+                Add(a, d, c); Add(a, c, b);
+                return;
+            }
+            if (size == 1)
+            {
+                int a = j0 * w + i0, b = a + 1, d = a + w, c = d + 1;
+                // The same diagonals as the drawn mesh, so the feet stand where the eye sees ground.
+                if (((i0 + j0) & 1) == 0) { Add(a, d, c); Add(a, c, b); }
+                else { Add(a, d, b); Add(b, d, c); }
+                return;
+            }
+            int h = size / 2;
+            Block(i0, j0, h); Block(i0 + h, j0, h); Block(i0, j0 + h, h); Block(i0 + h, j0 + h, h);
+        }
+
+        bool Level(int i0, int j0, int size)
+        {
+            float y = v[j0 * w + i0].Y;
+            for (int j = j0; j <= j0 + size; j++)
+                for (int i = i0; i <= i0 + size; i++)
+                    if (v[j * w + i].Y != y) return false;
+            return true;
+        }
 
         void Add(int p, int q, int r)
         {

@@ -10,8 +10,8 @@ namespace Tidewild.content;
 public static class MenuScene
 {
     public const string Name = "menu";
-    /// <summary>The setting that holds the feedback link; the value below when it is not set.</summary>
-    public const string FeedbackSetting = "TIDEWILD_MENU_FEEDBACKLINK";
+    /// <summary>The setting that holds the feedback link (TIDEWILD_MENU_FEEDBACKLINK in the environment); the value below when it is not set.</summary>
+    public const string FeedbackSetting = "menu.feedbackLink";
     public const string DefaultFeedbackLink = "mailto:feedback@tidewild.example?subject=Tidewild%20feedback";
 
     static readonly Color ButtonColor = new(0.13f, 0.50f, 0.56f, 0.95f);
@@ -44,11 +44,8 @@ public static class MenuScene
         mm.loadingText = loading.Object;
         mm.feedbacklink = FeedbackLinkSetting();
         menuObject.AddComponent(mm);
+        BannerCanvas.Build(scene);
     }
 
-    static string FeedbackLinkSetting()
-    {
-        var v = Environment.GetEnvironmentVariable(FeedbackSetting);
-        return string.IsNullOrWhiteSpace(v) ? DefaultFeedbackLink : v.Trim();
-    }
+    static string FeedbackLinkSetting() => AppSettings.Get(FeedbackSetting, DefaultFeedbackLink)!.Trim();
 }

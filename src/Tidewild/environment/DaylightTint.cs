@@ -37,11 +37,14 @@ public class DaylightTint : Behaviour
 
     protected override void OnLateFrame() => Apply();
 
-    /// <summary>0 deep in the night, 1 once the sun is well up; a short twilight around the horizon.</summary>
+    /// <summary>
+    /// 0 deep in the night, 1 once the sun is well up. The twilight sits mostly below the horizon,
+    /// so the game's start at sunrise reads as early morning rather than night.
+    /// </summary>
     public static float Daylight(float timeDay)
     {
         float elevation = MathF.Sin(timeDay * 2f * MathF.PI);
-        float k = Math.Clamp((elevation + 0.12f) / 0.3f, 0f, 1f);
+        float k = Math.Clamp((elevation + 0.25f) / 0.35f, 0f, 1f);
         return k * k * (3f - 2f * k);
     }
 

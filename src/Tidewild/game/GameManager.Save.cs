@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.monetization;
 using Tidewild.player;
 using Tidewild.ui;
@@ -32,6 +34,15 @@ public partial class GameManager
         profile.savedPosition = pc.Transform.Position;
         profile.savedRotation = pc.Transform.EulerAngles;
         Prefs.SetString("profile", RecordJson.Write(profile));
+
+        var items = InventoryController.Instance.playerItems;
+        Prefs.SetInt("invCount", items.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var key = i.ToString(CultureInfo.InvariantCulture);
+            Prefs.SetString("inv_t" + key, items[i].resType.ToString());
+            Prefs.SetInt("inv_n" + key, items[i].amount);
+        }
     }
 
     /// <summary>
@@ -58,9 +69,26 @@ public partial class GameManager
 
         if (profile.savedPosition.LengthSquared() < 1e-10f) profile.savedPosition = FallbackPosition;
         PlacePlayer(pc, profile.savedPosition, profile.savedRotation);
+        LoadInventoryStacks();
 
         pc.UpdateTxtGold();
         pc.UpdatePlayerPanelStats();
+    }
+
+    /// <summary>Adds the stored stacks to what the inventory already holds; a name no catalog row has adds nothing.</summary>
+    static void LoadInventoryStacks()
+    {
+        var rows = ResourceManager.Instance.resources;
+        var inventory = InventoryController.Instance;
+        int count = Prefs.GetInt("invCount", 0);
+        for (int i = 0; i < count; i++)
+        {
+            var key = i.ToString(CultureInfo.InvariantCulture);
+            var name = Prefs.GetString("inv_t" + key, "");
+            int n = Prefs.GetInt("inv_n" + key, 0);
+            foreach (var row in rows)
+                if (row.resType.ToString() == name) inventory.AddItem(row.resType, n);
+        }
     }
 
     static void PlacePlayer(PlayerController pc, Vector3 position, Vector3 eulerAngles)

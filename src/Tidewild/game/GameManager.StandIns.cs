@@ -8,4 +8,14 @@ public partial class GameManager
 {
     /// <summary>Stand-in: the saved world objects are not rebuilt yet.</summary>
     public void GameLoad() => Log.Info("GameLoad: no saved world objects to rebuild yet");
+
+    /// <summary>
+    /// The look-at panel's countdown: hidden once the timer is below 0, each frame it stays there.
+    /// A timer set to exactly 0 ("nothing in view") hides it in the next frame that has time in it.
+    /// </summary>
+    public void CheckResInfoGUI()
+    {
+        resInfoTimer -= Time.deltaTime;
+        if (resInfoTimer < 0f) panelInfoRes.SetActive(false);
+    }
 }

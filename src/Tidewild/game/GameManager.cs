@@ -41,7 +41,7 @@ public partial class GameManager : Behaviour
     public Color underWaterBackColor;
     public PlayerController playerController = null!;
     /// <summary>The animal population; typed as the population manager once wildlife exists.</summary>
-    public Behaviour? botController;
+    public Tidewild.wildlife.BotController? botController;
     public Canvas canvasGame = null!;
     public Canvas canvasControllers = null!;
     public Canvas canvasPause = null!;
@@ -82,6 +82,7 @@ public partial class GameManager : Behaviour
     public static GameManager Instance => _instance.Value!;
 
     internal bool IsDead => isDie;
+    internal float ResInfoTimer { get => resInfoTimer; set => resInfoTimer = value; }
     internal int ResumesSinceInterstitial => click;
 
     protected override void OnCreated()
@@ -152,16 +153,16 @@ public partial class GameManager : Behaviour
     }
 
     // Leaving the scene keeps the time scale at 0; the next game scene's start sets it back to 1.
-    public void BtnReplay()
-    {
-        Loading.enabled = true;
-        Scenes.Load("game");
-    }
+    public void BtnReplay() => LeaveFor("game");
 
-    public void BtnMenu()
+    public void BtnMenu() => LeaveFor("menu");
+
+    // A scene that cannot be loaded (the engine logs why) takes the notice down again, so the
+    // screen the button is on stays in use instead of sitting under "LOADING..." for good.
+    void LeaveFor(string scene)
     {
         Loading.enabled = true;
-        Scenes.Load("menu");
+        if (!Scenes.Load(scene)) Loading.enabled = false;
     }
 
     public void Sleep() => StartSequence(nameof(ScreenSleep));

@@ -19,6 +19,7 @@ public class PauseShortcut : Behaviour
         {
             if (Time.timeScale != 0f) return;
             Input.CursorLocked = true;
+            Input.UseKey(KeyCode.Escape); // its release must not free the pointer again once time runs
             gm.SetPause(false);
         }
         else if (gm.canvasGame.enabled && Time.timeScale > 0f)

@@ -10,12 +10,9 @@ public class IslandTerrainTests
     static (Vector3, Vector3, Vector3) Corners(Mesh m, int t) =>
         (m.Vertices[m.Triangles[t]], m.Vertices[m.Triangles[t + 1]], m.Vertices[m.Triangles[t + 2]]);
 
-    static string Key(Vector3 a, Vector3 b, Vector3 c) =>
-        string.Join("|", new[] { a, b, c }.Select(v => $"{v.X:0.###},{v.Y:0.###},{v.Z:0.###}").OrderBy(x => x, StringComparer.Ordinal));
-
     /// <summary>
-    /// Shared corners must not change the flat look: every face's last corner is its own, carries the
-    /// face's upward normal, and the triangles are the ones the collider stands on.
+    /// Shared corners must not change the flat look: every face's last corner is its own and carries
+    /// the face's upward normal. The collider covers the chunk once, on the drawn surface.
     /// </summary>
     [Theory]
     [InlineData(2, 1)]   // the start beach, sand and sea bed
@@ -28,7 +25,6 @@ public class IslandTerrainTests
         Assert.True(mesh.VertexCount * 2 < mesh.Triangles.Length, "corners are shared");
 
         var owners = new HashSet<int>();
-        var drawn = new List<string>();
         for (int t = 0; t < mesh.Triangles.Length; t += 3)
         {
             int own = mesh.Triangles[t + 2];
@@ -38,10 +34,31 @@ public class IslandTerrainTests
             Assert.True(face.Y > 0, "front faces the sky");
             Assert.True(Vector3.Distance(face, mesh.Normals[own]) < 1e-4f);
             Assert.Equal(1f, mesh.Colors[own].a);
-            drawn.Add(Key(a, b, c));
         }
-        var solid = Enumerable.Range(0, collider.TriangleCount).Select(i => { var (a, b, c) = Corners(collider, i * 3); return Key(a, b, c); });
-        Assert.Equal(solid.OrderBy(x => x, StringComparer.Ordinal), drawn.OrderBy(x => x, StringComparer.Ordinal));
+
+        float area = 0;
+        for (int t = 0; t < collider.Triangles.Length; t += 3)
+        {
+            var (a, b, c) = Corners(collider, t);
+            var up = Vector3.Cross(b - a, c - a);
+            Assert.True(up.Y > 0, "solid from above");
+            area += up.Y / 2;
+            // Corners and middles of the collider's faces lie on the ground the player sees.
+            foreach (var p in new[] { a, b, c, (a + b + c) / 3f, (a + b) / 2f })
+                Assert.True(MathF.Abs(TerrainSurface.Height(p.X, p.Z) - p.Y) < 1e-3f, $"off the ground at {p}");
+        }
+        float side = IslandTerrain.CellsPerChunk * IslandTerrain.CellSize;
+        Assert.Equal(side * side, area, 0);
+    }
+
+    [Fact]
+    public void Open_sea_bed_collides_as_a_few_large_flat_faces()
+    {
+        // The south-west corner chunk lies wholly in the open sea.
+        var collider = IslandTerrain.CollisionMesh(0, 0);
+        Assert.True(collider.TriangleCount < 200, $"{collider.TriangleCount} triangles");
+        var land = IslandTerrain.CollisionMesh(2, 2);
+        Assert.Equal(IslandTerrain.CellsPerChunk * IslandTerrain.CellsPerChunk * 2, land.TriangleCount);
     }
 
     [Fact]

@@ -45,8 +45,10 @@ public class SleepAndUnderwaterTests
         var clock = s.Pc.weatherController;
         var rs = s.Host.Scene.RenderSettings;
         RunToTimeOfDay(s, 0.2f);
-        // The camera goes well below the surface too, or the next underwater check would surface the player.
-        s.Do(() => { s.Pc.playerCamera.Transform.LocalPosition = new System.Numerics.Vector3(0, -60f, 0); s.Profile.isUnderWater = true; rs.fogStartDistance = 1f; rs.fogEndDistance = 2f; });
+        // Off the start beach the sea bed is deep enough to stand with the eyes below the surface.
+        s.Do(() => s.Pc.Transform.Position = new System.Numerics.Vector3(0f, -1.2f, -30f));
+        Assert.True(s.RunUntil(() => s.Profile.isUnderWater, 60));
+        s.Do(() => { rs.fogStartDistance = 1f; rs.fogEndDistance = 2f; });
         float ambient = clock.ambientIntensity;
         RunToTimeOfDay(s, 0.1f);
         Assert.Equal((1f, 2f), (rs.fogStartDistance, rs.fogEndDistance));

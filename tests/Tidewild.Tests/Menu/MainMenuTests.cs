@@ -84,10 +84,14 @@ public class MainMenuTests
     }
 
     [Fact]
-    public void The_feedback_link_comes_from_the_setting_by_default()
+    public void The_feedback_link_comes_from_the_setting()
     {
-        using var m = new MenuSession();
-        Assert.True(FeedbackLink.IsOpenable(m.Menu.feedbacklink));
+        using (var m = new MenuSession())
+            Assert.True(FeedbackLink.IsOpenable(m.Menu.feedbacklink));
+        using var folder = new SaveFolder();
+        File.WriteAllText(Path.Combine(folder.Path, AppSettings.FileName), "{\"menu.feedbackLink\":\"https://tidewild.example/tell-us\"}");
+        using var set = new MenuSession(dataDir: folder.Path);
+        Assert.Equal("https://tidewild.example/tell-us", set.Menu.feedbacklink);
     }
 
     [Fact]

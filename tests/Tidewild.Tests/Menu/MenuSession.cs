@@ -18,7 +18,8 @@ public sealed class MenuSession : IDisposable
         using (Host.Enter())
         {
             prefs?.Invoke();
-            FeedbackLink.SetOpener(Opened.Add);
+            AppSettings.IgnoreEnvironment();
+            Application.SetLinkOpener(url => { Opened.Add(url); return true; });
         }
         Host.Load("menu");
         Host.Frames(1);

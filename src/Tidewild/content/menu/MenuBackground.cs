@@ -41,11 +41,12 @@ public static class MenuBackground
         weather.timeDay = StartHour / 24f;
         Ambience.Build(scene, weather, isMenuScene: true);
 
-        var ground = scene.Create("Terrain");
-        var material = new Material("Ground", Color.White);
-        foreach (var (draw, _) in IslandTerrain.Chunks)
-            new SceneObject(scene, "TerrainChunk", ground.Transform).AddComponent(new MeshRenderer(draw, material));
-        IslandDecor.Build(scene);
+        // The island's meshes and its scenery layout take a few hundred milliseconds the first time;
+        // they are made on a worker thread and put in place when ready, so the menu shows at once.
+        // (The game scene later finds them made.)
+        var loader = scene.Create("IslandLoader").AddComponent<WhenReady>();
+        loader.work = Task.Run(() => { _ = IslandTerrain.Chunks; _ = DecorLayout.Pieces; });
+        loader.then = () => BuildIsland(scene);
 
         var sea = scene.Create("Sea");
         sea.Transform.Position = IslandCentre;
@@ -63,5 +64,14 @@ public static class MenuBackground
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 1200f;
         return cam;
+    }
+
+    static void BuildIsland(Scene scene)
+    {
+        var ground = scene.Create("Terrain");
+        var material = new Material("Ground", Color.White);
+        foreach (var (draw, _) in IslandTerrain.Chunks)
+            new SceneObject(scene, "TerrainChunk", ground.Transform).AddComponent(new MeshRenderer(draw, material));
+        IslandDecor.Build(scene);
     }
 }

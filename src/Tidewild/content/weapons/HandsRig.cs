@@ -2,6 +2,7 @@ using System.Numerics;
 using Keel;
 using Tidewild.items;
 using Tidewild.player;
+using Tidewild.world;
 using static Tidewild.player.PlayerController;
 
 namespace Tidewild.content;
@@ -162,12 +163,14 @@ public static class HandsRig
         return clip;
     }
 
-    /// <summary>The bow's arrow: the model with a plain flight.</summary>
+    /// <summary>The bow's arrow: it flies tail first along its back, so its model is turned round inside it.</summary>
     static Template ArrowTemplate(Material material) => new("Arrow", scene =>
     {
         var o = scene.Create("Arrow");
-        o.AddComponent(new MeshRenderer(WeaponModels.Arrow(), material));
-        o.AddComponent<PlainProjectile>();
+        var model = new SceneObject(scene, "ArrowModel", o.Transform);
+        model.Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
+        model.AddComponent(new MeshRenderer(WeaponModels.Arrow(), material));
+        o.AddComponent(new Arrow { speed = 20f, gravity = 1.5f });
         return o;
     });
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Keel;
+using Tidewild.world;
+using static Tidewild.content.world.PropMeshes;
+
+namespace Tidewild.content.world;
+
+/// <summary>
+/// The campfire: a ring of stones, crossed logs and flickering flames, with a trigger reaching a few
+/// metres round it that frightens animals. The start beach has one lit; the catalog's campfire is
+/// the same template.
+/// </summary>
+public static class CampfireBuilder
+{
+    public const float ScareRadius = 4f;
+    public static readonly Vector3 BeachCamp = new(-3f, 0f, 21f);
+
+    static readonly Color Stone = new(0.50f, 0.50f, 0.52f);
+    static readonly Color Log = new(0.42f, 0.28f, 0.16f);
+    static readonly Color Char = new(0.16f, 0.12f, 0.10f);
+
+    static readonly Lazy<Mesh> Base = new(() => Make("campfire_base", b =>
+    {
+        for (int i = 0; i < 9; i++)
+        {
+            float a = MathF.Tau * i / 9;
+            var p = new Vector3(MathF.Sin(a) * 0.55f, 0.08f, MathF.Cos(a) * 0.55f);
+            Box(b, p, new(0.22f, 0.16f + 0.04f * (i % 3), 0.18f), Stone * (0.9f + 0.05f * (i % 3)), Mathx.Euler(0, a * Mathx.Rad2Deg + 10f * i, 0));
+        }
+        Box(b, new(0, 0.02f, 0), new(0.7f, 0.04f, 0.7f), Char);
+        for (int i = 0; i < 4; i++)
+        {
+            float yaw = 45f * i;
+            Cylinder(b, new(0, 0.18f, 0), 0.06f, 0.05f, 0.9f, Log, Mathx.Euler(0, yaw, 0) * Mathx.Euler(70f, 0, 0), 6);
+        }
+    }));
+
+    static readonly Lazy<Mesh> Flame = new(() => Make("campfire_flame", b =>
+    {
+        Cylinder(b, new(0, 0.35f, 0), 0.28f, 0f, 0.7f, new Color(1f, 0.45f, 0.1f), null, 6);
+        Cylinder(b, new(0.05f, 0.3f, 0.04f), 0.17f, 0f, 0.55f, new Color(1f, 0.85f, 0.3f), null, 5);
+    }));
+
+    static readonly Lazy<Material> FlameMaterial = new(() => new Material("Flame", Color.White, ShaderKind.Unlit));
+
+    public static readonly Template Template = new("Campfire", Build);
+
+    public static SceneObject Place(Scene scene, Vector3 at)
+    {
+        var o = scene.Instantiate(Template, new Vector3(at.X, TerrainSurface.Height(at.X, at.Z), at.Z), Quaternion.Identity);
+        return o;
+    }
+
+    static SceneObject Build(Scene scene)
+    {
+        var o = scene.Create("Campfire");
+        o.AddComponent(new MeshRenderer(Base.Value, Lit.Value));
+        var flames = new SceneObject(scene, "Flames", o.Transform);
+        flames.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        flames.AddComponent(new MeshRenderer(Flame.Value, FlameMaterial.Value));
+        var area = o.AddComponent<SphereCollider>();
+        area.isTrigger = true;
+        area.radius = ScareRadius;
+        o.AddComponent<Campfire>();
+        var flicker = o.AddComponent<FireFlicker>();
+        flicker.flames = flames.Transform;
+        return o;
+    }
+}

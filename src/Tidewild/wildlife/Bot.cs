@@ -1,0 +1,107 @@
+using System.Numerics;
+using Keel;
+using Tidewild.game;
+
+namespace Tidewild.wildlife;
+
+/// <summary>
+/// A wild animal: every few seconds it may pick a new behaviour (graze, wander, chase and bite,
+/// flee), turns and walks toward its heading every frame, takes damage from strikes and arrows,
+/// and on death pays the player, gives its loot and is removed.
+/// </summary>
+public partial class Bot : Behaviour
+{
+    AudioSource? snd;
+    public AudioClip? sndIdle;
+    public AudioClip? sndHit;
+    public AudioClip? sndDie;
+    public AudioClip? sndAttack;
+    public Animator? anim;
+    public bool isActive = true;
+    public int health = 5;
+    public bool isAgressive;
+    public bool isPanicState;
+    public float mobility = 0.5f;
+    public float delay = 3f;
+    public float attackRadius = 2f;
+    public float findRadius = 10f;
+    public float speed = 2f;
+    public float rotationSpeed = 1f;
+    float currentSpeed;
+    float timer;
+    public Transform? target;
+    public Vector3 direction;
+    public Quaternion targetRotation = Quaternion.Identity;
+    public float reverseDir;
+    Rigidbody? m_rigidbody;
+    BotState _botState = BotState.IDLE;
+    public float damageMax;
+    public float damageDist;
+    public Transform? rayPoint;
+
+    internal float CurrentSpeed => currentSpeed;
+    internal float Timer => timer;
+    internal Rigidbody? Body => m_rigidbody;
+
+    public BotState botState
+    {
+        get => _botState;
+        set
+        {
+            var old = _botState;
+            _botState = value;
+            if (anim == null) return;
+            // Also when the state does not change, so a grazing animal still calls now and then.
+            if (value != BotState.ATACK && Rand.Range(0, 30) == 1) PlayIdleSnd();
+            anim.ResetTrigger(old.ToString());
+            anim.SetTrigger(value.ToString());
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        m_rigidbody = GetComponent<Rigidbody>();
+        snd = GetComponent<AudioSource>();
+        targetRotation = Mathx.LookRotation(Transform.Forward);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isActive) return;
+        timer += Time.deltaTime;
+        if (timer > delay) ChangeState();
+        Move();
+    }
+
+    public void PlayIdleSnd() => Play(sndIdle);
+    public void PlayHitSnd() => Play(sndHit);
+    public void PlayDieSnd() => Play(sndDie);
+    public void PlayAttackSnd() => Play(sndAttack);
+
+    void Play(AudioClip? clip)
+    {
+        if (snd == null) return;
+        if (snd.clip != clip) snd.clip = clip;
+        snd.Play();
+    }
+
+    static Vector3 PlayerPosition => GameManager.Instance.playerController.Transform.Position;
+
+    public bool PlayerIsNear(float radius) => Vector3.Distance(Transform.Position, PlayerPosition) < radius;
+
+    public bool CanAttackPlayer() => Vector3.Distance(Transform.Position, PlayerPosition) < attackRadius;
+
+    /// <summary>Nothing in the game asks; the per-frame step makes the same test.</summary>
+    public bool CanChangeState() => timer > delay;
+
+    /// <summary>Turns toward the heading and walks along the (new) facing; height and collisions are the body's.</summary>
+    public void Move()
+    {
+        if (m_rigidbody == null) return;
+        Transform.Rotation = Mathx.Slerp(Transform.Rotation, targetRotation, Time.deltaTime * rotationSpeed);
+        Transform.Position += Transform.Forward * currentSpeed * Time.deltaTime * reverseDir;
+    }
+
+    /// <summary>Answers the population manager's "DeleteBot": gone a tenth of a second later.</summary>
+    public void DeleteBot() => Destroy(Object, 0.1f);
+}

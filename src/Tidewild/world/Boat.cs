@@ -1,0 +1,121 @@
+using System.Numerics;
+using Keel;
+using Tidewild.game;
+using Tidewild.player;
+
+namespace Tidewild.world;
+
+/// <summary>
+/// A rideable boat. Walking into it or striking it boards it; aboard, the player sits on a fixed
+/// seat, the stick steers (vertical: throttle, horizontal: turning), the jump button leaves, and
+/// the boat bobs on the water. Speeds build up and die away smoothly.
+/// </summary>
+public class Boat : Behaviour
+{
+    public static readonly Vector3 Seat = new(0f, 1.25f, 0f);
+
+    public AudioClip? sitOnBoatSound;
+    public AudioSource? sound;
+    float maxSpeed = 2f;
+#pragma warning disable CS0414 // a tuning value that no operation reads
+    float speedUp = 1f;
+#pragma warning restore CS0414
+    public float speed;
+    public float rSpeed;
+    public bool isUsing;
+    public SceneObject? blockers;
+    Transform? player;
+    float seed;
+    float dx;
+    float ry;
+
+    /// <summary>
+    /// Optional: the ground height under a point. When set, the boat does not run onto ground
+    /// higher than <see cref="keelDepth"/>; it stops there instead (a boat that sails through the
+    /// beach reads as a fault).
+    /// </summary>
+    public Func<float, float, float>? groundHeight;
+    public float keelDepth = -0.45f;
+
+    internal float MaxSpeed => maxSpeed;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player") && !isUsing) Use();
+    }
+
+    /// <summary>Boards; also the answer to the strike's "Use", which works (and replays the sound) when aboard already.</summary>
+    public void Use()
+    {
+        if (sound != null)
+        {
+            sound.clip = sitOnBoatSound;
+            sound.Play();
+        }
+        player = GameManager.Instance.playerController.Transform;
+        player.SetParent(Transform, keepWorld: true);
+        player.LocalPosition = Seat;
+        var body = player.Object.GetComponent<FirstPersonBodyController>();
+        if (body != null) body.in_boat = true;
+        blockers?.SetActive(false);
+        isUsing = true;
+    }
+
+    /// <summary>Leaves where the player is; the caller clears <see cref="isUsing"/> first.</summary>
+    public void Exit()
+    {
+        if (player == null) return;
+        player.SetParent(null, keepWorld: true);
+        var body = player.Object.GetComponent<FirstPersonBodyController>();
+        if (body != null) body.in_boat = false;
+        blockers?.SetActive(true);
+    }
+
+    protected override void OnLateFrame()
+    {
+        float dt = Time.deltaTime;
+        seed += dt;
+        if (isUsing)
+        {
+            dx = Input.GetAxis("Horizontal");
+            ry = Input.GetAxis("Vertical");
+            SitPlayer();
+            dx = dx * dx * dx;
+            ry = ry * ry * ry;
+            if (Input.GetButtonDown("Jump"))
+            {
+                isUsing = false;
+                Exit();
+            }
+        }
+        else
+        {
+            dx = 0f;
+            ry = 0f;
+        }
+        // Per frame, not per second: the decay follows the frame rate.
+        if (MathF.Abs(dx) < 0.25f) rSpeed *= 0.975f;
+        if (MathF.Abs(ry) < 0.25f) speed *= 0.975f;
+        rSpeed = Math.Clamp(rSpeed + dt * dx * 45f, -45f, 45f);
+        speed = Math.Clamp(speed + dt * ry * maxSpeed, -maxSpeed, maxSpeed);
+        var next = Transform.Position + Transform.Forward * speed * dt;
+        if (groundHeight != null && groundHeight(next.X, next.Z) > keelDepth) speed = 0f;
+        else Transform.Position = next;
+        Transform.Rotate(new Vector3(0f, rSpeed * dt, 0f));
+    }
+
+    /// <summary>Back on the seat; the body's fall is dropped too, or gravity would build up under the seat.</summary>
+    void SitPlayer()
+    {
+        if (player == null) return;
+        player.LocalPosition = Seat;
+        var rb = player.Object.GetComponent<Rigidbody>();
+        if (rb != null) rb.velocity = Vector3.Zero;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, MathF.Sin(seed * 2.5f) * 0.1f - 0.25f, p.Z);
+    }
+}

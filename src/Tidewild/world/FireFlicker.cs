@@ -1,0 +1,27 @@
+using System.Numerics;
+using Keel;
+
+namespace Tidewild.world;
+
+/// <summary>
+/// Makes a fire's flames dance: their height and sway follow a sum of unrelated waves, so no two
+/// seconds look alike and nothing draws on the game's random numbers. Looks only; no game state.
+/// </summary>
+public class FireFlicker : Behaviour
+{
+    public Transform? flames;
+    float t;
+
+    /// <summary>The flicker of this moment, about 0.75 to 1.25.</summary>
+    public float Level { get; private set; } = 1f;
+
+    protected override void OnFrame()
+    {
+        t += Time.deltaTime;
+        Level = 1f + 0.12f * MathF.Sin(t * 13.1f) + 0.08f * MathF.Sin(t * 23.7f + 1.3f) + 0.05f * MathF.Sin(t * 41.3f + 0.4f);
+        if (flames == null) return;
+        float sway = 4f * MathF.Sin(t * 7.3f);
+        flames.LocalScale = new Vector3(1f + 0.3f * (1f - Level), Level, 1f + 0.3f * (1f - Level));
+        flames.LocalRotation = Mathx.Euler(sway, t * 40f, -sway * 0.7f);
+    }
+}

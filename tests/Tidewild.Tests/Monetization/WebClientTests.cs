@@ -1,0 +1,83 @@
+using HttpStatusCode = System.Net.HttpStatusCode;
+using TransportContext = System.Net.TransportContext;
+using Keel;
+
+namespace Tidewild.Tests.Monetization;
+
+/// <summary>The web client's caps, refusals and failures, through an injected handler.</summary>
+public class WebClientTests
+{
+    sealed class Owner : Behaviour;
+
+    // A body whose length the server does not declare, so the cap must hold while reading.
+    sealed class UndeclaredContent(int length) : HttpContent
+    {
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) => stream.WriteAsync(new byte[length]).AsTask();
+        protected override bool TryComputeLength(out long l) { l = 0; return false; }
+    }
+
+    static WebRequest Fetch(Func<HttpRequestMessage, HttpResponseMessage> answer, WebContent content, string url = "http://127.0.0.1:9/x")
+    {
+        var r = new SceneRegistry();
+        r.Register("s", s => s.Create("Owner").AddComponent<Owner>());
+        using var host = new HeadlessHost(r).Load("s");
+        using (host.Enter())
+        {
+            WebClient.SetHandler(new StubHandler { Answer = answer });
+            var request = WebClient.Get(host.Find<Owner>()!, url, content);
+            Assert.True(request.Task.Wait(TimeSpan.FromSeconds(10)));
+            return request;
+        }
+    }
+
+    [Theory]
+    [InlineData(WebContent.Text, WebClient.TextLimit, true, true)]
+    [InlineData(WebContent.Text, WebClient.TextLimit + 1, true, false)]
+    [InlineData(WebContent.Text, WebClient.TextLimit + 1, false, false)]
+    [InlineData(WebContent.Picture, WebClient.PictureLimit, false, true)]
+    [InlineData(WebContent.Picture, WebClient.PictureLimit + 1, false, false)]
+    [InlineData(WebContent.Picture, WebClient.PictureLimit + 1, true, false)]
+    public void Bodies_are_capped_whether_or_not_their_length_is_declared(WebContent content, int length, bool declared, bool ok)
+    {
+        var request = Fetch(_ => new HttpResponseMessage(HttpStatusCode.OK)
+        {
+            Content = declared ? new ByteArrayContent(new byte[length]) : new UndeclaredContent(length),
+        }, content);
+        Assert.Equal(ok, request.Succeeded);
+        Assert.Equal(ok ? length : 0, request.Bytes.Length);
+        if (!ok) Assert.Contains("larger than", request.Error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/list.txt")]
+    [InlineData("not an address")]
+    public void Only_http_and_https_addresses_are_fetched(string url)
+    {
+        var request = Fetch(_ => throw new InvalidOperationException("no request may be sent"), WebContent.Text, url);
+        Assert.False(request.Succeeded);
+        Assert.Equal("not an http or https address", request.Error);
+    }
+
+    [Fact]
+    public void An_error_status_or_text_that_is_not_utf8_fails_with_its_reason()
+    {
+        Assert.Equal("HTTP 500", Fetch(_ => new HttpResponseMessage(HttpStatusCode.InternalServerError), WebContent.Text).Error);
+        var bad = Fetch(_ => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent([0xC3, 0x28]) }, WebContent.Text);
+        Assert.Equal("not UTF-8 text", bad.Error);
+        var ok = Fetch(_ => StubHandler.Text("\uFEFFa;b"), WebContent.Text);
+        Assert.Equal("a;b", ok.Text);
+    }
+
+    [Fact]
+    public void The_time_out_is_five_seconds_unless_set()
+    {
+        using var host = new HeadlessHost(new SceneRegistry());
+        using (host.Enter())
+        {
+            Assert.Equal(TimeSpan.FromSeconds(5), WebClient.Timeout);
+            WebClient.Timeout = TimeSpan.Zero;
+            Assert.Equal(TimeSpan.FromSeconds(5), WebClient.Timeout);
+        }
+    }
+}

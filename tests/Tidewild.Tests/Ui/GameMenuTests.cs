@@ -1,0 +1,113 @@
+using Keel;
+using Tidewild.game;
+using Tidewild.Tests.Items;
+
+namespace Tidewild.Tests.Ui;
+
+/// <summary>The game menu's tabs, the map picture and the desktop keys for the menus.</summary>
+public class GameMenuTests
+{
+    static Color Highlight(SceneObject tab) => tab.GetComponent<Image>()!.color;
+
+    [Fact]
+    public void The_menu_reopens_on_the_last_tab_and_takes_a_new_map_picture_each_time()
+    {
+        using var s = MenuSession.Start();
+        var gm = s.Gm;
+        s.Do(() => gm.btnMap.GetComponent<Image>()!.color = new Color(0.2f, 0.3f, 0.4f, 0.5f));
+        s.Click("BtnGameMenu");
+        Assert.True(gm.panelStatistics.ActiveSelf);
+        Assert.False(gm.canvasControllers.enabled);
+        Assert.Equal(new Color(1, 1, 1, 1), Highlight(gm.btnStatistics));
+        Assert.Equal(new Color(1, 1, 1, 0), Highlight(gm.btnMap));
+
+        s.Click("BtnMap");
+        var first = gm.mapImage.sprite;
+        Assert.NotNull(first?.Texture);
+        Assert.Equal((gm.mapCamera.targetTexture!.Width, gm.mapCamera.targetTexture.Height), (first!.Texture!.Width, first.Texture.Height));
+        Assert.Equal(new[] { false, false, true }, new[] { gm.panelStatistics, gm.panelInventory, gm.panelMap }.Select(p => p.ActiveSelf));
+        Assert.Equal(new[] { 0f, 0f, 1f }, new[] { gm.btnStatistics, gm.btnInventory, gm.btnMap }.Select(t => Highlight(t).a));
+        Assert.False(gm.mapCamera.enabled);
+
+        s.Click("BtnCloseMenu");
+        Assert.False(gm.panelPlayerInfo.ActiveSelf);
+        Assert.True(gm.canvasControllers.enabled && gm.canvasGame.enabled);
+        s.Do(() => s.Host.Scene.RenderSettings.fog = false);
+        s.Click("BtnGameMenu");
+        Assert.True(gm.panelMap.ActiveSelf);
+        Assert.NotSame(first, gm.mapImage.sprite);
+        Assert.True(s.Host.Scene.RenderSettings.fog);
+    }
+
+    [Fact]
+    public void The_map_picture_is_asked_for_with_the_fog_off_and_the_camera_hovers_over_the_player()
+    {
+        using var s = MenuSession.Start();
+        s.Do(() => s.Host.Scene.RenderSettings.fog = true);
+        s.Frames(1);
+        var cam = s.Gm.mapCamera;
+        Assert.Equal(s.Pc.Transform.Position + new System.Numerics.Vector3(0, 50, 0), cam.Transform.Position);
+        s.Do(() => s.Gm.OpenStats(GameManager.StatsType.MAP));
+        var pending = CameraRenderRequest.TakePending(s.Host.Scene);
+        var request = Assert.Single(pending!);
+        Assert.Same(cam, request.Camera);
+        Assert.False(request.Fog);
+        Assert.Same(s.Gm.mapImage.sprite!.Texture, request.Into);
+        // Without a window nobody draws it: the picture stays a plain one of the right size.
+        Assert.False(request.Done);
+    }
+
+    [Fact]
+    public void A_tab_outside_the_three_is_remembered_and_changes_nothing_else()
+    {
+        using var s = MenuSession.Start();
+        s.Do(() => s.Gm.OpenPlayerInfo());
+        s.Do(() => s.Gm.OpenStats((GameManager.StatsType)7));
+        Assert.Equal((GameManager.StatsType)7, s.Gm.currentStats);
+        Assert.True(s.Gm.panelStatistics.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.I)]
+    public void A_menu_key_toggles_the_game_menu(int key)
+    {
+        using var s = MenuSession.Start();
+        s.Host.Input.TapKey(key);
+        s.Frames(2);
+        Assert.True(s.Gm.panelPlayerInfo.ActiveSelf);
+        s.Host.Input.TapKey(key);
+        s.Frames(2);
+        Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
+        Assert.True(s.Gm.canvasControllers.enabled);
+    }
+
+    [Fact]
+    public void C_toggles_crafting_and_escape_closes_an_open_menu_before_it_pauses()
+    {
+        using var s = MenuSession.Start();
+        s.Host.Input.TapKey('c');
+        s.Frames(2);
+        Assert.True(s.Gm.panelCraft.ActiveSelf);
+        s.Host.Input.TapKey(KeyCode.Escape);
+        s.Frames(2);
+        Assert.False(s.Gm.panelCraft.ActiveSelf);
+        Assert.False(s.Gm.canvasPause.enabled);
+
+        s.Host.Input.TapKey(KeyCode.Tab);
+        s.Frames(2);
+        s.Host.Input.TapKey(KeyCode.Escape);
+        s.Frames(2);
+        Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
+        Assert.False(s.Gm.canvasPause.enabled);
+
+        s.Host.Input.TapKey(KeyCode.Escape);
+        s.Frames(2);
+        Assert.True(s.Gm.canvasPause.enabled);
+        // Paused: the menu keys wait for play to resume.
+        s.Seconds(0.6f);
+        s.Host.Input.TapKey(KeyCode.Tab);
+        s.Frames(2);
+        Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
+    }
+}
