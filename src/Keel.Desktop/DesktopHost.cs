@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly UiRenderer _ui;
     readonly DeviceInput _input;
     bool _showFps;
+    readonly Screenshots.Notice _shotNotice = new();
     bool _disposed;
     volatile bool _stopRequested;
 
@@ -43,6 +44,7 @@ public sealed class DesktopHost : IDisposable
         _options = options;
         // raylib's info lines would bury the game's own log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
         Raylib.SetWindowMinSize(320, 180);
@@ -65,6 +67,7 @@ public sealed class DesktopHost : IDisposable
     internal SceneRenderer Renderer => _renderer;
     internal WorldShaders Shaders => _shaders;
     internal GpuCache Gpu => _gpu;
+    internal UiRenderer Ui => _ui;
 
     /// <summary>Runs until the window closes or the frame limit is reached; returns the exit code.</summary>
     public int Run()
@@ -72,7 +75,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
-        while (!_stopRequested && !Raylib.WindowShouldClose())
+        while (!_stopRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
@@ -88,7 +91,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             bool done = _options.Frames > 0 && frames >= _options.Frames;
             if (done && _options.ScreenshotPath != null) Screenshots.Save(_options.ScreenshotPath, _engine.Logger);
-            if (shot != null) Screenshots.Save(shot, _engine.Logger);
+            if (shot != null && Screenshots.Save(shot, _engine.Logger)) _shotNotice.Show(Raylib.GetTime());
             Raylib.EndDrawing();
             _options.FrameTimer?.Invoke(clock.Elapsed.TotalSeconds - now);
             if (done) break;
@@ -115,6 +118,7 @@ public sealed class DesktopHost : IDisposable
             }
         }
         if (_showFps) DrawFps();
+        _shotNotice.Draw(_fonts.Font, w, h, Raylib.GetTime());
     }
 
     string? HotKeys()
@@ -129,8 +133,10 @@ public sealed class DesktopHost : IDisposable
         int fps = Raylib.GetFPS();
         float ms = Raylib.GetFrameTime() * 1000f;
         var text = $"{fps} fps  {ms:0.0} ms  {_renderer.DrawCalls} draws  {_renderer.ObjectsDrawn} objects";
-        Raylib.DrawRectangle(6, 6, 12 + (int)Raylib.MeasureTextEx(_fonts.Font, text, 20, 0.4f).X, 30, new Raylib_cs.Color(0, 0, 0, 150));
-        Raylib.DrawTextEx(_fonts.Font, text, new System.Numerics.Vector2(12, 11), 20, 0.4f, Raylib_cs.Color.White);
+        // Bottom centre, between the joystick and the buttons: the one strip no HUD element uses.
+        var box = Screenshots.Notice.BottomCentreBox(_fonts.Font, text, 18, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 10);
+        Raylib.DrawRectangleRec(box, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(_fonts.Font, text, new System.Numerics.Vector2(box.X + 8, box.Y + 5), 18, 0.4f, Raylib_cs.Color.White);
     }
 
     public void Dispose()

@@ -41,6 +41,7 @@ internal sealed class DeviceInput
         list.Add((264, KeyCode.DownArrow));
         list.Add((265, KeyCode.UpArrow));
         list.Add((340, KeyCode.LeftShift));
+        list.Add((294, KeyCode.F5));
         return list.ToArray();
     }
 

@@ -20,10 +20,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, Matrix4x4 m)> _water = new();
     readonly List<Camera> _cameras = new();
     RenderTexture2D _rtA, _rtB;
+    // The sea surface found in the last collected frame (NaN: none yet), for skipping what lies under it.
+    float _seaLevel = float.NaN, _seaWave;
     int _rtW, _rtH;
 
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
+    public int Triangles { get; private set; }
+    /// <summary>Per-phase times when a benchmark asks for them; null costs nothing.</summary>
+    public RenderProfile? Profile { get; set; }
 
     public SceneRenderer(GpuCache gpu, WorldShaders shaders)
     {
@@ -35,6 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         ObjectsDrawn = 0;
+        Triangles = 0;
         _cameras.Clear();
         foreach (var o in scene.Objects)
         {
@@ -80,11 +86,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         float aspect = h > 0 ? w / (float)h : 1f;
-        float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
+        float near = MathF.Max(0.001f, cam.nearClipPlane);
+        float far = MathF.Max(near + 0.01f, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane));
         float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
         float tanHalfV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
 
         if (!keepPicture) Clear(cam, rs, rot, tanHalfV, w, h);
+        Profile?.Mark(RenderProfile.Phase.Sky);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -98,9 +106,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shaders.SetFrame(scene, eye, time);
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
+        Profile?.Mark(RenderProfile.Phase.Culling);
         DrawOpaque();
+        Profile?.Mark(RenderProfile.Phase.Opaque);
         DrawWater();
+        Profile?.Mark(RenderProfile.Phase.Water);
         DrawTransparent();
+        Profile?.Mark(RenderProfile.Phase.Transparent);
         DrawCalls += TrailDrawer.Draw(scene, eye);
 
         Rlgl.DrawRenderBatchActive();
@@ -128,9 +140,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float pitch = MathF.Asin(Math.Clamp(-f.Y, -1f, 1f));
         float halfFov = MathF.Atan(tanHalfV);
         float elevTop = -pitch + halfFov;
+        // With fog the ground beyond the fog's end is not drawn, and below the horizon that is all the sky
+        // shows: there it takes the colour the fogged ground had.
+        var bottom = rs.fog ? rs.fogColor : sky.bottomColor;
         Keel.Color At(float elev) => elev >= 0
             ? Keel.Color.Lerp(sky.color, sky.topColor, elev / (60f * Mathx.Deg2Rad))
-            : Keel.Color.Lerp(sky.color, sky.bottomColor, -elev / (20f * Mathx.Deg2Rad));
+            : Keel.Color.Lerp(sky.color, bottom, -elev / (20f * Mathx.Deg2Rad));
         float horizonY = MathF.Abs(pitch) < 89f * Mathx.Deg2Rad ? h * 0.5f * (1f - MathF.Tan(pitch) / tanHalfV) : (pitch > 0 ? -1f : h + 1f);
         int hy = (int)Math.Clamp(horizonY, 0, h);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, At(elevTop).WithAlpha(1).ToRl(), At(horizonY <= h ? 0 : -pitch - halfFov).WithAlpha(1).ToRl());
@@ -146,6 +161,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        float seaLevel = _seaLevel, seaWave = _seaWave;
+        _seaLevel = float.NaN;
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -161,9 +178,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
             float radius = mesh.BoundsRadius * scale;
             var rel = centre - eye;
-            if (!cam.Draws(r.Object.Layer, RenderMath.DistanceToSphere(eye, centre, radius))) continue;
+            float dist = RenderMath.DistanceToSphere(eye, centre, radius);
+            if (dist > far || !cam.Draws(r.Object.Layer, dist)) continue;
             var eyeCentre = new Vector3(Vector3.Dot(rel, right), Vector3.Dot(rel, up), Vector3.Dot(rel, fwd));
             if (!Space.SphereInView(eyeCentre, radius, tanHalfV, aspect, near, far)) continue;
+            if (mat.shader == ShaderKind.Water) NoteSea(r, m);
+            // The sea is see-through, so what lies under it still shows a little: the coarse stand-in will do.
+            if (mesh.LowDetail != null && (dist > mesh.LowDetailBeyond
+                || RenderMath.UnderSea(RenderMath.WorldTopY(mesh.BoundsMin, mesh.BoundsMax, m), eye.Y, seaLevel, seaWave))) mesh = mesh.LowDetail;
             ObjectsDrawn++;
             var model = Space.Model(m);
             if (mat.shader == ShaderKind.Water) _water.Add((r, model));
@@ -177,13 +199,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    void NoteSea(MeshRenderer r, Matrix4x4 m)
+    {
+        float top = RenderMath.WorldTopY(r.mesh!.BoundsMin, r.mesh.BoundsMax, m);
+        if (float.IsNaN(_seaLevel) || top > _seaLevel) _seaLevel = top;
+        _seaWave = MathF.Max(float.IsNaN(_seaWave) ? 0f : _seaWave, r.Object.GetComponent<Water>()?.waveHeight ?? 0f);
+    }
+
     void DrawOpaque()
     {
         foreach (var (mesh, mat, list) in _activeGroups)
         {
             var gm = _gpu.Mesh(mesh);
             bool instanced = list.Count > 1;
-            var prog = instanced ? _shaders.LitInstanced : _shaders.Lit;
+            var prog = _shaders.For(mat, instanced, mesh.FlatFaces);
             PrepareLit(prog, mat);
             var rm = _gpu.Material(mat, prog.Shader);
             var span = CollectionsMarshal.AsSpan(list);
@@ -193,6 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     fixed (Matrix4x4* p = span) Raylib.DrawMeshInstanced(part, rm, p, span.Length);
                 else Raylib.DrawMesh(part, rm, span[0]);
                 DrawCalls++;
+                Triangles += part.TriangleCount * span.Length;
             }
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -218,7 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             prog.Set("shallowColor", (w?.shallowColor ?? new Keel.Color(0.25f, 0.75f, 0.75f, 0.85f)).ToVector4());
             prog.Set("deepColor", (w?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).ToVector4());
             var rm = _gpu.Material(r.material!, prog.Shader);
-            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; }
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
         }
         Rlgl.EnableBackfaceCulling();
     }
@@ -229,12 +259,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.dist.CompareTo(a.dist));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        var prog = _shaders.Lit;
         foreach (var (_, r, model) in _transparent)
         {
+            var prog = _shaders.For(r.material!, false, r.mesh!.FlatFaces);
             PrepareLit(prog, r.material!);
             var rm = _gpu.Material(r.material!, prog.Shader);
-            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; }
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
             if (r.material!.doubleSided) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.EnableDepthMask();

@@ -28,4 +28,30 @@ internal static class Screenshots
 
     public static string InDataDir(string dataDir) =>
         Path.Combine(dataDir, "screenshots", $"tidewild-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    /// <summary>A short "screenshot saved" line at the bottom centre for two seconds after F12, so the key visibly did something.</summary>
+    internal sealed class Notice
+    {
+        public const string Text = "screenshot saved";
+        const double Shown = 2.0;
+        double _until = double.NegativeInfinity;
+
+        public void Show(double now) => _until = now + Shown;
+
+        public void Draw(Font font, int screenW, int screenH, double now)
+        {
+            if (now >= _until) return;
+            var box = BottomCentreBox(font, Text, 20, screenW, screenH, 50);
+            Raylib.DrawRectangleRec(box, new Raylib_cs.Color(0, 0, 0, 170));
+            Raylib.DrawTextEx(font, Text, new System.Numerics.Vector2(box.X + 8, box.Y + 5), 20, 0.4f, Raylib_cs.Color.White);
+        }
+
+        /// <summary>A box for one line of text, centred horizontally, its bottom this many pixels above the window's bottom.</summary>
+        public static Rectangle BottomCentreBox(Font font, string text, float size, int screenW, int screenH, float fromBottom)
+        {
+            var m = Raylib.MeasureTextEx(font, text, size, 0.4f);
+            float w = m.X + 16, h = size + 10;
+            return new Rectangle(MathF.Round((screenW - w) / 2f), MathF.Round(screenH - fromBottom - h), MathF.Round(w), h);
+        }
+    }
 }

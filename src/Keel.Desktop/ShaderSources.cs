@@ -17,32 +17,38 @@ internal static class ShaderSources
         out vec3 fragNormal;
         """;
 
-    public const string LitVertex = VertexHead + """
+    /// <summary>
+    /// The lit vertex shader. Flat-face meshes share corner positions and carry each triangle's normal
+    /// and colour on its last corner (GL's provoking vertex), so those two are not interpolated.
+    /// </summary>
+    public static string LitVertex(bool instanced, bool flatFaces)
+    {
+        var src = VertexHead + (instanced ? """
 
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        void main() {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            gl_Position = matProjection * matView * world;
-        }
-        """;
+            in mat4 instanceTransform;
+            void main() {
+                vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+                fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            """ : """
 
-    public const string LitVertexInstanced = VertexHead + """
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            void main() {
+                vec4 world = matModel * vec4(vertexPosition, 1.0);
+                fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            """) + """
 
-        in mat4 instanceTransform;
-        void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = matProjection * matView * world;
-        }
-        """;
+                fragPos = world.xyz;
+                fragTexCoord = vertexTexCoord;
+                fragColor = vertexColor;
+                gl_Position = matProjection * matView * world;
+            }
+            """;
+        return flatFaces ? Flat(src, "out") : src;
+    }
+
+    static string Flat(string src, string dir) =>
+        src.Replace($"{dir} vec4 fragColor;", $"flat {dir} vec4 fragColor;").Replace($"{dir} vec3 fragNormal;", $"flat {dir} vec3 fragNormal;");
 
     const string FragmentHead = """
         #version 330
@@ -66,22 +72,37 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Sun and ambient light on flat faces, then linear fog; "unlit" skips the light, "twoSided" lights back faces too.</summary>
-    public const string LitFragment = FragmentHead + """
+    /// <summary>
+    /// Sun and ambient light on flat faces, then linear fog; "unlit" skips the light, "twoSided" lights
+    /// back faces too. The untextured variant skips the texture fetch, which is most of a fragment's
+    /// cost on a software renderer.
+    /// </summary>
+    public static string LitFragment(bool textured, bool flatFaces)
+    {
+        var src = FragmentHead + """
 
-        uniform int unlit;
-        uniform int twoSided;
-        void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
-            if (twoSided == 1 && gl_FrontFacing) n = -n;
-            vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0);
-            vec3 col = base.rgb * light;
-            float f = fogVisibility(length(viewPos - fragPos));
-            finalColor = vec4(mix(fogColor, col, f), base.a);
-        }
-        """;
+            uniform int unlit;
+            uniform int twoSided;
+            void main() {
+            """ + (textured ? """
+
+                vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            """ : """
+
+                vec4 base = colDiffuse * fragColor;
+            """) + """
+
+                vec3 n = normalize(fragNormal);
+                // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
+                if (twoSided == 1 && gl_FrontFacing) n = -n;
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                vec3 col = base.rgb * light;
+                float f = fogVisibility(length(viewPos - fragPos));
+                finalColor = vec4(mix(fogColor, col, f), base.a);
+            }
+            """;
+        return flatFaces ? Flat(src, "in") : src;
+    }
 
     /// <summary>Gentle moving waves; reflective and refractive modes add the sky at grazing angles and a sun glint.</summary>
     public const string WaterVertex = VertexHead + """

@@ -9,7 +9,8 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public string? DataDir { get; private set; }
-    public string Scene { get; private set; } = "menu";
+    /// <summary>The first scene; the game until the main menu exists.</summary>
+    public string Scene { get; private set; } = "game";
     public int? Seed { get; private set; }
     public int Frames { get; private set; }
     public string? Screenshot { get; private set; }

@@ -14,17 +14,24 @@ public static class Program
     {
         var options = AppOptions.Parse(args, Console.Error);
         var registry = BuildRegistry();
-        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, "Tidewild " + string.Join(' ', args)))
+        var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+        if (StartupChecks.DataDirProblem(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"Tidewild cannot use the data folder '{dataDir}': {problem}");
+            return StartupChecks.BadDataDirExitCode;
+        }
+        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args)))
             return DesktopHost.NoDisplayExitCode;
 
         using var engine = new Engine(registry, new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
-            DataDir = options.DataDir ?? EngineOptions.DefaultDataDir(),
+            DataDir = dataDir,
 #if DEBUG
             DebugBuild = true,
 #endif
         });
+        using var lifetime = RunLifetime.Start(engine);
         var scene = options.Scene;
         if (!registry.Contains(scene))
         {
@@ -55,13 +62,15 @@ public static class Program
 
     static int RunWindow(Engine engine, AppOptions o, string scene)
     {
+        var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
+            ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
         using var host = new DesktopHost(engine, new DesktopOptions
         {
-            Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen,
+            Width = width, Height = height, Fullscreen = o.Fullscreen,
             Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
         });
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
-        engine.Scenes.LoadNow(scene);
+        engine.LoadSceneNow(scene);
         return host.Run();
     }
 
@@ -71,10 +80,10 @@ public static class Program
         if (o.Screenshot != null) engine.Logger.Warning("--screenshot needs a window; none is written with --headless");
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        engine.Scenes.LoadNow(scene);
+        engine.LoadSceneNow(scene);
         const float step = 1f / 60f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (long n = 0; !stop && (o.Frames == 0 || n < o.Frames); n++)
+        for (long n = 0; !stop && !engine.QuitRequested && (o.Frames == 0 || n < o.Frames); n++)
         {
             engine.Frame(step);
             if (o.Frames == 0)

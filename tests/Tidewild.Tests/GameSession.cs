@@ -15,13 +15,16 @@ public sealed class GameSession : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345)
+    /// <param name="dataDir">A data folder that outlives the session (a restart of the game); a fresh one that goes with it when null.</param>
+    public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345, string? dataDir = null)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta });
+        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta, DataDir = dataDir });
         if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);
         Host.Load("game");
+        // Tests count on the clock's own rate of 0.5 game hours a second, not the game's slower day.
+        using (Host.Enter()) GameManager.Instance.playerController.weatherController.daySpeed = 0.5f;
     }
 
     public GameManager Gm { get { using (Host.Enter()) return GameManager.Instance; } }

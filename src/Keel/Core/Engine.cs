@@ -92,12 +92,50 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>
+    /// Empties every static slot that still holds a destroyed component (a singleton of a scene that
+    /// is gone), so the slot does not keep that scene's whole object graph alive.
+    /// </summary>
+    internal void ReleaseDestroyedStatics()
+    {
+        var slots = _statics;
+        for (int i = 0; i < slots.Length; i++)
+            if (slots[i] is Component { IsDestroyed: true }) slots[i] = null;
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs: an immediate scene load then waits for the frame's end.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>
+    /// For hosts, before or between frames: replaces the scene at once. Asked for during a frame (from
+    /// a hook) it becomes an ordinary load at the end of the frame, since the old scene is still being walked.
+    /// </summary>
+    public void LoadSceneNow(string name)
+    {
+        if (InFrame)
+        {
+            Logger.Warning($"an immediate load of '{name}' was asked for during a frame; it happens at the frame's end");
+            Scenes.Load(name);
+            return;
+        }
+        Scenes.LoadNow(name);
+    }
+
+    /// <summary>
     /// Runs one frame: input edges, clock, physics steps, first-frame and per-frame steps,
     /// sequences and delayed calls, animators, late step, removals and a pending scene load.
     /// </summary>
     public void Frame(float realDelta)
     {
         using var _ = Enter();
+        if (InFrame) throw new InvalidOperationException("Engine.Frame was called from inside a frame.");
+        InFrame = true;
+        try { RunFrameSteps(realDelta); }
+        finally { InFrame = false; }
+        FrameEnded?.Invoke();
+    }
+
+    void RunFrameSteps(float realDelta)
+    {
         Input.BeginFrame();
         Time.BeginFrame(realDelta);
         var scene = Scenes.Active;
@@ -114,7 +152,6 @@ public sealed partial class Engine : IDisposable
         }
         Scenes.EndOfFrame();
         Input.EndFrame();
-        FrameEnded?.Invoke();
     }
 
     internal void ReportBehaviourError(Behaviour? b, string hook, Exception e)

@@ -34,7 +34,7 @@ public sealed class Logger : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = new StreamWriter(AppendOnlyFile.Open(filePath)) { AutoFlush = true };
         }
         catch (Exception e)
         {

@@ -36,6 +36,15 @@ internal sealed class DelayedCalls
             if (c.Owner == owner && (method == null || c.Method == method)) c.Cancelled = true;
     }
 
+    /// <summary>Forgets every call of an unloaded scene's behaviours.</summary>
+    public void DropScene(Scene scene)
+    {
+        foreach (var c in _calls)
+            if (c.Owner.IsDestroyed || c.Owner.Object.Scene == scene) c.Cancelled = true;
+        _calls.RemoveAll(static c => c.Cancelled);
+        _snapshot.Clear();
+    }
+
     public bool IsPending(Behaviour owner, string method)
     {
         foreach (var c in _calls)
@@ -58,5 +67,6 @@ internal sealed class DelayedCalls
             MessageCache.Send(c.Owner, c.Method, null);
         }
         _calls.RemoveAll(static c => c.Cancelled);
+        _snapshot.Clear();
     }
 }

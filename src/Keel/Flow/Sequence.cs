@@ -114,6 +114,15 @@ internal sealed class SequenceRunner
         return s;
     }
 
+    /// <summary>Forgets every sequence of an unloaded scene (survivors moved out of it keep theirs).</summary>
+    public void DropScene(Scene scene)
+    {
+        foreach (var s in _running)
+            if (s.Owner.IsDestroyed || s.Owner.Object.Scene == scene) s.Stop();
+        _running.RemoveAll(static s => !s.IsRunning);
+        _snapshot.Clear();
+    }
+
     public void StopAll(Behaviour owner)
     {
         foreach (var s in _running) if (s.Owner == owner) s.Stop();
@@ -135,5 +144,6 @@ internal sealed class SequenceRunner
             s.Step(engine);
         }
         _running.RemoveAll(static s => !s.IsRunning);
+        _snapshot.Clear();
     }
 }

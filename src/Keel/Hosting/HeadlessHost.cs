@@ -53,7 +53,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds the named scene at once; its creation steps run, its first frame has not.</summary>
     public HeadlessHost Load(string sceneName)
     {
-        Engine.Scenes.LoadNow(sceneName);
+        Engine.LoadSceneNow(sceneName);
         return this;
     }
 

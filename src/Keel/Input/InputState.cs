@@ -10,6 +10,7 @@ public static class KeyCode
     public const int A = 97, D = 100, E = 101, F = 102, I = 105, M = 109, Q = 113, S = 115, W = 119;
     public const int UpArrow = 273, DownArrow = 274, RightArrow = 275, LeftArrow = 276;
     public const int LeftShift = 304, F3 = 284, F11 = 292, F12 = 293;
+    public const int F5 = 286;
     public const int Mouse0 = 323, Mouse1 = 324;
 }
 
@@ -27,10 +28,12 @@ public sealed class InputState
     readonly HashSet<int> _keyDownNow = new(), _keyUpNow = new();
 
     public bool CursorLocked { get; set; }
+    /// <summary>While set, the game reads no input at all (something covers it); held states are still tracked.</summary>
+    public bool Blocked { get; set; }
     public Vector2 PointerPosition { get; set; }
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
+    public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;
     public void ClearAxes() => _axes.Clear();
 
     public void SetButton(string name, bool held) { if (held) _held.Add(name); else _held.Remove(name); }
@@ -39,12 +42,12 @@ public sealed class InputState
     public void SetKey(int code, bool held) { if (held) _keys.Add(code); else _keys.Remove(code); }
     public void TapKey(int code) { _keys.Add(code); _keysTapped.Add(code); }
 
-    public bool GetButton(string name) => _held.Contains(name);
-    public bool GetButtonDown(string name) => _downNow.Contains(name);
-    public bool GetButtonUp(string name) => _upNow.Contains(name);
-    public bool GetKey(int code) => _keys.Contains(code);
-    public bool GetKeyDown(int code) => _keyDownNow.Contains(code);
-    public bool GetKeyUp(int code) => _keyUpNow.Contains(code);
+    public bool GetButton(string name) => !Blocked && _held.Contains(name);
+    public bool GetButtonDown(string name) => !Blocked && _downNow.Contains(name);
+    public bool GetButtonUp(string name) => !Blocked && _upNow.Contains(name);
+    public bool GetKey(int code) => !Blocked && _keys.Contains(code);
+    public bool GetKeyDown(int code) => !Blocked && _keyDownNow.Contains(code);
+    public bool GetKeyUp(int code) => !Blocked && _keyUpNow.Contains(code);
 
     internal void BeginFrame()
     {

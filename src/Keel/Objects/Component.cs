@@ -9,6 +9,7 @@ public abstract class Component
     public Transform Transform => Object.Transform;
     public string Tag => Object.Tag;
     public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued;
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);

@@ -19,6 +19,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Destroy was called; the removal happens at the end of the frame.</summary>
+    internal bool DestroyQueued;
     /// <summary>Root objects marked so move to the next scene on a scene load.</summary>
     public bool SurvivesLoad { get; set; }
 
@@ -57,7 +59,9 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         if (!IsDestroyed) Scene.ActiveChanged(this, now);
-        foreach (var c in Transform.Children) c.Object.RefreshActive();
+        // Index loop: a hook above may add a child; it is seen and takes its state from here.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.RefreshActive();
     }
 
     public bool CompareTag(string tag) => Tag == tag;

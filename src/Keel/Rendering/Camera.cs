@@ -20,6 +20,14 @@ public sealed class Camera : Component
 
     public bool IsActive => enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
+    /// <summary>Draws this camera once at the next draw, even while disabled, into <paramref name="into"/> (see <see cref="CameraRenderRequest"/>).</summary>
+    public CameraRenderRequest RequestRender(Texture2D into)
+    {
+        var request = new CameraRenderRequest(this, into, Object.Scene.RenderSettings.fog);
+        CameraRenderRequest.Add(Object.Scene, request);
+        return request;
+    }
+
     /// <summary>Whether an object on this layer, this far from the camera, is drawn by it.</summary>
     public bool Draws(int layer, float distance) =>
         (cullingMask & (1 << (layer & 31))) != 0 && RenderMath.WithinCullDistance(layerCullDistances, layer, distance, farClipPlane);

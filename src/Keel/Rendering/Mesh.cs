@@ -21,6 +21,17 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// Corners are shared between triangles and only each triangle's last corner carries its face
+    /// normal and colour, which the renderer then uses for the whole face. A flat-shaded grid needs a
+    /// third of the vertices this way.
+    /// </summary>
+    public bool FlatFaces { get; set; }
+
+    /// <summary>A coarser stand-in drawn instead of this mesh beyond <see cref="LowDetailBeyond"/> metres (to its bounds).</summary>
+    public Mesh? LowDetail { get; set; }
+    public float LowDetailBeyond { get; set; } = float.PositiveInfinity;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Color[] colors, int[] triangles, Vector2[]? uvs = null)
     {
         Name = name;
@@ -58,7 +69,7 @@ public sealed class Mesh
     {
         var c = new Color[Colors.Length];
         for (int i = 0; i < c.Length; i++) c[i] = Colors[i] * tint;
-        return new Mesh(name ?? Name, Vertices, Normals, c, Triangles, Uvs);
+        return new Mesh(name ?? Name, Vertices, Normals, c, Triangles, Uvs) { FlatFaces = FlatFaces };
     }
 
     void Validate()

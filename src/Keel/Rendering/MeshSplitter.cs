@@ -17,7 +17,7 @@ public static class MeshSplitter
         void Flush()
         {
             if (t.Count == 0) return;
-            parts.Add(new Mesh($"{mesh.Name}#{parts.Count}", v.ToArray(), n.ToArray(), c.ToArray(), t.ToArray(), uv?.ToArray()));
+            parts.Add(new Mesh($"{mesh.Name}#{parts.Count}", v.ToArray(), n.ToArray(), c.ToArray(), t.ToArray(), uv?.ToArray()) { FlatFaces = mesh.FlatFaces });
             map.Clear(); v.Clear(); n.Clear(); c.Clear(); uv?.Clear(); t.Clear();
         }
         for (int i = 0; i < tris.Length; i += 3)

@@ -36,4 +36,22 @@ public static class RenderMath
     /// <summary>Distance from a point to the nearest surface of a bounding sphere (0 inside it).</summary>
     public static float DistanceToSphere(System.Numerics.Vector3 eye, System.Numerics.Vector3 centre, float radius) =>
         MathF.Max(0f, System.Numerics.Vector3.Distance(eye, centre) - radius);
+
+    /// <summary>
+    /// How far a camera draws: its far plane, or the fog's end when that is nearer, since beyond it
+    /// everything is fog colour anyway.
+    /// </summary>
+    public static float DrawDistance(bool fogOn, float fogEnd, float farClip) =>
+        fogOn && fogEnd > 0f ? MathF.Min(farClip, fogEnd) : farClip;
+
+    /// <summary>
+    /// Whether an object is wholly under the sea and the eye above it, so it is only ever seen through
+    /// the sea surface: its top is below the lowest wave trough and the eye is above the highest crest.
+    /// </summary>
+    public static bool UnderSea(float topY, float eyeY, float seaLevel, float waveHeight) =>
+        !float.IsNaN(seaLevel) && eyeY > seaLevel + waveHeight && topY < seaLevel - waveHeight;
+
+    /// <summary>The highest world y of a box in local space under a local-to-world matrix (row-vector convention).</summary>
+    public static float WorldTopY(System.Numerics.Vector3 min, System.Numerics.Vector3 max, System.Numerics.Matrix4x4 m) =>
+        m.M42 + MathF.Max(m.M12 * min.X, m.M12 * max.X) + MathF.Max(m.M22 * min.Y, m.M22 * max.Y) + MathF.Max(m.M32 * min.Z, m.M32 * max.Z);
 }

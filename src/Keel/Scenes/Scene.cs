@@ -16,7 +16,9 @@ public sealed partial class Scene
     readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    readonly List<int> _batchStarts = new();
     Behaviour[] _snapshot = new Behaviour[256];
+    Behaviour[] _firstFrameSnapshot = new Behaviour[64];
     int _batchDepth;
     long _nextCreationIndex;
     double _physicsAccumulator;
@@ -43,16 +45,29 @@ public sealed partial class Scene
 
     // Creation batches: a builder makes and wires a whole tree before any creation step runs.
 
-    public void BeginBatch() => _batchDepth++;
+    // A batch remembers where its part of the pending list starts. A batch begun from a creation step
+    // of an outer batch that is finishing (an Instantiate in OnCreated) finishes only what it added,
+    // and the outer batch then goes on in its own order.
+
+    public void BeginBatch()
+    {
+        _batchStarts.Add(_pendingCreated.Count);
+        _batchDepth++;
+    }
 
     public void EndBatch()
     {
-        if (--_batchDepth > 0) return;
-        _batchDepth = 0;
-        // Creation steps may make more objects; those are appended and handled in this loop too.
-        for (int i = 0; i < _pendingCreated.Count; i++)
+        if (_batchDepth == 0) return;
+        _batchDepth--;
+        int start = _batchStarts[^1];
+        _batchStarts.RemoveAt(_batchStarts.Count - 1);
+        // Inside a batch that is still open, the outer batch creates these with its own.
+        if (_batchDepth > 0) return;
+        start = Math.Min(start, _pendingCreated.Count);
+        // Index loop: what creation steps add here (nested batches take theirs out again) is seen too.
+        for (int i = start; i < _pendingCreated.Count; i++)
             TryCreate(_pendingCreated[i]);
-        _pendingCreated.Clear();
+        _pendingCreated.RemoveRange(start, _pendingCreated.Count - start);
     }
 
     public SceneObject Create(string name, Transform? parent = null) => new(this, name, parent);
@@ -97,16 +112,22 @@ public sealed partial class Scene
         if (b.Created || b.IsDestroyed || !b.Object.ActiveInHierarchy) return;
         b.Created = true;
         Call(b, static x => x.OnCreated(), "OnCreated");
-        if (b.IsDestroyed) return;
+        // Destroyed in its own creation step: no enabling, no first frame, no frame.
+        if (b.IsDestroyed || b.DestroyQueued || b.Object.DestroyQueued) return;
         if (b.Enabled && b.Object.ActiveInHierarchy) { b.EnabledCalled = true; Call(b, static x => x.OnEnabled(), "OnEnabled"); }
         InsertInOrder(_pendingFirstFrame, b);
     }
 
     internal void ActiveChanged(SceneObject o, bool active)
     {
-        foreach (var c in o.Components)
+        // Index loop over the live list: a component added by a hook here is seen too (it was created at
+        // once by AddComponent, so the flags below keep it from running twice).
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
+            if (o.ActiveInHierarchy != active) return; // a hook flipped the object back; that change walks again
             c.ActiveChanged(active);
             if (c is not Behaviour b) continue;
             if (active)
@@ -147,16 +168,23 @@ public sealed partial class Scene
 
     internal void RunFirstFrames()
     {
-        if (_pendingFirstFrame.Count == 0) return;
-        var batch = _pendingFirstFrame.ToArray();
-        _pendingFirstFrame.Clear();
-        foreach (var b in batch)
+        int n = _pendingFirstFrame.Count;
+        if (n == 0) return;
+        // A snapshot: behaviours made by these steps wait for the next pass. Those not yet enabled keep
+        // their place in the list, so first-frame steps stay in creation order.
+        if (_firstFrameSnapshot.Length < n) _firstFrameSnapshot = new Behaviour[Math.Max(n, _firstFrameSnapshot.Length * 2)];
+        _pendingFirstFrame.CopyTo(_firstFrameSnapshot);
+        bool ran = false;
+        for (int i = 0; i < n; i++)
         {
-            if (b.IsDestroyed) continue;
-            if (!b.IsActiveAndEnabled) { _pendingFirstFrame.Add(b); continue; }
+            var b = _firstFrameSnapshot[i];
+            _firstFrameSnapshot[i] = null!;
+            if (b.IsDestroyed || b.HadFirstFrame || !b.IsActiveAndEnabled) continue;
             b.HadFirstFrame = true;
+            ran = true;
             if ((b.Hooks & HookSet.FirstFrame) != 0) Call(b, static x => x.OnFirstFrame(), "OnFirstFrame");
         }
+        if (ran) _pendingFirstFrame.RemoveAll(static b => b.HadFirstFrame || b.IsDestroyed);
     }
 
     internal void RunPhysicsSteps(float scaledDelta)
@@ -219,13 +247,16 @@ public sealed partial class Scene
     {
         if (obj.IsDestroyed) return;
         if (delay > 0f) _delayedDestroy.Add((obj, Engine.Time.GameTime + delay));
-        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        else if (!obj.DestroyQueued) { obj.DestroyQueued = true; _destroyQueue.Add(obj); }
     }
 
     public void DestroyComponent(Component c)
     {
-        if (!c.IsDestroyed && !_componentDestroyQueue.Contains(c)) _componentDestroyQueue.Add(c);
+        if (!c.IsDestroyed && !c.DestroyQueued) { c.DestroyQueued = true; _componentDestroyQueue.Add(c); }
     }
+
+    /// <summary>Rounds of removals in one frame's end before the rest waits a frame (hooks that destroy in a chain).</summary>
+    const int MaxRemovalRounds = 64;
 
     internal void EndOfFrame()
     {
@@ -237,18 +268,31 @@ public sealed partial class Scene
                 if (_delayedDestroy[i].due > now) continue;
                 var o = _delayedDestroy[i].obj;
                 _delayedDestroy.RemoveAt(i);
-                if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o);
+                if (!o.DestroyQueued) { o.DestroyQueued = true; _destroyQueue.Add(o); }
             }
         }
         if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
-        foreach (var c in _componentDestroyQueue) RemoveComponentNow(c);
-        _componentDestroyQueue.Clear();
-        var queue = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
-        foreach (var o in queue) DestroyNow(o);
+        // OnDisabled/OnDestroyed may destroy more: each round takes what is queued and the next round
+        // what those hooks queued, so a chain finishes in this frame.
+        for (int round = 0; round < MaxRemovalRounds && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); round++)
+        {
+            if (_componentDestroyQueue.Count > 0)
+            {
+                var comps = _componentDestroyQueue.ToArray();
+                _componentDestroyQueue.Clear();
+                foreach (var c in comps) RemoveComponentNow(c);
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var queue = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in queue) DestroyNow(o);
+            }
+        }
         _behaviours.RemoveAll(static b => b.IsDestroyed);
         _pendingFirstFrame.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
+        Engine.ReleaseDestroyedStatics();
     }
 
     /// <summary>Removes an object and its descendants from the scene at once.</summary>
@@ -263,9 +307,15 @@ public sealed partial class Scene
     void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        o.DestroyQueued = true;
         foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
         o.IsDestroyed = true;
-        foreach (var c in o.Components) MarkComponentDestroyed(c);
+        // Index loop: a component added by OnDestroyed of another is destroyed with the rest.
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) MarkComponentDestroyed(comps[i]);
+        // A child made under the object by one of those hooks goes with it.
+        if (o.Transform.Children.Count > 0)
+            foreach (var child in o.Transform.Children.ToArray()) DestroyNow(child.Object);
         if (o.Transform.Parent != null && !o.Transform.Parent.Object.IsDestroyed)
             o.Transform.SetParent(null, keepWorld: true);
     }
@@ -376,7 +426,13 @@ public sealed partial class Scene
         _pendingFirstFrame.Clear();
         _delayedDestroy.Clear();
         _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        _pendingCreated.Clear();
         UnloadParts();
+        // Sequences, delayed calls and statics must not keep the gone scene reachable.
+        Engine.Sequences.DropScene(this);
+        Engine.Calls.DropScene(this);
+        Engine.ReleaseDestroyedStatics();
     }
 
     internal bool IsUnloaded => _unloaded;

@@ -63,8 +63,8 @@ public sealed class SceneManager
         }
     }
 
-    /// <summary>Replaces the current scene at once (hosts and tests use this to start).</summary>
-    public void LoadNow(string name)
+    /// <summary>Replaces the current scene at once; hosts reach it through <see cref="Engine.LoadSceneNow"/>, game code loads with <see cref="Load"/>.</summary>
+    internal void LoadNow(string name)
     {
         var build = _engine.Registry.Get(name);
         if (build == null)
@@ -81,6 +81,8 @@ public sealed class SceneManager
                 if (o.SurvivesLoad && o.Transform.Parent == null && !o.IsDestroyed) old.MoveTo(o, scene);
             old.Unload();
         }
+        // The pointer state and cached layout hold widgets of the old scene.
+        _engine.UiIfMade?.ForgetScene();
         Active = scene;
         scene.BeginBatch();
         try { build(scene); }

@@ -13,7 +13,9 @@ namespace Keel;
 /// same folder, are forced to disk, and only then renamed over the real file, so at any moment the
 /// file holds either the previous save or the new one. The save before that is kept as
 /// <c>path.bak</c> and is used when the main file turns out unreadable (a bad disk, a hand edit
-/// gone wrong). Nothing here throws at the game: load and save problems go to the log.
+/// gone wrong). A file that cannot be read (damaged, of a newer format, or not a preference file at
+/// all) is never overwritten or deleted: it is moved aside as <c>path.unreadable-&lt;UTC time&gt;</c>
+/// and the log names it. Nothing here throws at the game: load and save problems go to the log.
 /// </remarks>
 public sealed class PrefStore
 {
@@ -29,6 +31,8 @@ public sealed class PrefStore
     // the backup it is not, and overwriting the backup with it would throw away the last good copy.
     bool _mainIsGood;
     string? _lastSaveError;
+    string? _savingOffReason;
+    bool _savingOffSaid;
 
     public PrefStore(string path, Logger log)
     {
@@ -46,6 +50,18 @@ public sealed class PrefStore
     public string FilePath { get; }
     internal string BackupPath => FilePath + ".bak";
     internal string TempPath => FilePath + ".tmp";
+
+    /// <summary>Why saving is off (another running game holds the data folder, say), or null while it is on.</summary>
+    public string? SavingOffReason { get { lock (_gate) return _savingOffReason; } }
+
+    /// <summary>
+    /// Turns saving off for the rest of the run: values still change in memory, nothing is written.
+    /// The reason is logged once, on the first save that is skipped.
+    /// </summary>
+    public void DisableSaving(string reason, bool alreadySaid = false)
+    {
+        lock (_gate) { _savingOffReason = reason; _savingOffSaid = alreadySaid; }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -96,6 +112,14 @@ public sealed class PrefStore
         lock (_gate)
         {
             if (!_dirty) return;
+            if (_savingOffReason != null)
+            {
+                if (!_savingOffSaid) _log.Warning($"preferences: not saved ({_savingOffReason})");
+                _savingOffSaid = true;
+                return;
+            }
+            // Said at load; trying would only fail the same way until the folder is moved away.
+            if (Directory.Exists(FilePath)) return;
             try
             {
                 var bytes = Serialize();
@@ -116,6 +140,8 @@ public sealed class PrefStore
                 else
                     // The current file (if any) is unreadable or foreign; keep the backup we have.
                     File.Move(TempPath, FilePath, overwrite: true);
+                // The rename lives in the folder's entry list: without this a power cut can bring the old file back.
+                DirectorySync.Flush(folder);
 
                 _mainIsGood = true;
                 _dirty = false;
@@ -159,29 +185,74 @@ public sealed class PrefStore
         // A temp file is only ever a save that never got renamed into place: a crash mid-save.
         TryDelete(TempPath);
 
+        if (Directory.Exists(FilePath))
+        {
+            _log.Warning($"preferences: {FilePath} is a folder, so the game cannot save; move it away to save again");
+            return;
+        }
         if (!File.Exists(FilePath)) return; // first run
 
-        if (TryRead(FilePath, out var values, out var mainProblem))
+        if (TryRead(FilePath, out var values, out var mainProblem, out var skipped))
         {
             Adopt(values);
+            WarnSkipped(FilePath, skipped);
             _mainIsGood = true;
             return;
         }
 
+        // The unreadable file is the player's data all the same: it goes aside, never away.
+        var aside = MoveAside(FilePath);
+        var kept = aside != null ? $"kept as {aside}" : "left in place and saving is off";
         bool haveBackup = File.Exists(BackupPath);
         var backupProblem = "";
-        if (haveBackup && TryRead(BackupPath, out values, out backupProblem))
+        if (haveBackup && TryRead(BackupPath, out values, out backupProblem, out skipped))
         {
             Adopt(values);
-            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}); restored the previous save from {BackupPath}");
+            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}; {kept}); restored the previous save from {BackupPath}");
+            WarnSkipped(BackupPath, skipped);
         }
         else
         {
-            var backup = haveBackup ? $"backup unreadable too: {backupProblem}" : "no backup";
-            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}; {backup}); starting with empty preferences");
+            string backup = "no backup";
+            if (haveBackup)
+            {
+                var backupAside = MoveAside(BackupPath);
+                backup = $"backup unreadable too: {backupProblem}; " + (backupAside != null ? $"kept as {backupAside}" : "left in place");
+            }
+            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}; {kept}; {backup}); starting with empty preferences");
         }
+        if (aside == null) { _savingOffReason = $"{FilePath} is unreadable and could not be moved aside"; _savingOffSaid = true; }
         // Write a good main file on the next save even if nothing changes before then.
         _dirty = true;
+    }
+
+    void WarnSkipped(string path, List<string> skipped)
+    {
+        foreach (var problem in skipped) _log.Warning($"preferences: skipped an entry of {path}: {problem}");
+    }
+
+    /// <summary>Renames an unreadable file to <c>path.unreadable-&lt;UTC time&gt;</c>; its new path, or null when it could not be moved.</summary>
+    string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            var target = $"{path}.unreadable-{stamp}" + (n == 0 ? "" : $"-{n}");
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                DirectorySync.Flush(Path.GetDirectoryName(Path.GetFullPath(path)));
+                return target;
+            }
+            catch (IOException) when (File.Exists(target)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"preferences: could not move the unreadable {path} aside: {e.Message}");
+                return null;
+            }
+        }
+        return null;
     }
 
     void Adopt(Dictionary<string, object> values)
@@ -190,10 +261,11 @@ public sealed class PrefStore
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    static bool TryRead(string path, out Dictionary<string, object> values, out string problem)
+    static bool TryRead(string path, out Dictionary<string, object> values, out string problem, out List<string> skipped)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
         problem = "";
+        skipped = new List<string>();
         try
         {
             ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
@@ -204,15 +276,25 @@ public sealed class PrefStore
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
             if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
                 throw new FormatException("not a preference file");
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != FormatVersion)
-                throw new FormatException("unknown format version");
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out var v))
+                throw new FormatException("no format version");
+            if (v > FormatVersion) throw new FormatException($"written by a newer version of the game (format {v})");
+            if (v != FormatVersion) throw new FormatException($"unknown format version {v}");
             if (!root.TryGetProperty("entries", out var entries) || entries.ValueKind != JsonValueKind.Array)
                 throw new FormatException("no entry list");
 
             foreach (var entry in entries.EnumerateArray())
             {
-                var (key, value) = ReadEntry(entry);
-                values[key] = value;
+                // One bad entry costs that entry only.
+                try
+                {
+                    var (key, value) = ReadEntry(entry);
+                    values[key] = value;
+                }
+                catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+                {
+                    skipped.Add(e.Message);
+                }
             }
             return true;
         }
@@ -228,30 +310,51 @@ public sealed class PrefStore
     {
         if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry is not an object");
         var key = ReadText(entry, "key") ?? throw new FormatException("an entry has no key");
+        try { return (key, ReadValue(entry, key)); }
+        catch (Exception e) when (e is InvalidOperationException or OverflowException or FormatException)
+        {
+            throw new FormatException($"key '{key}': {e.Message}");
+        }
+    }
 
+    static object ReadValue(JsonElement entry, string key)
+    {
         if (entry.TryGetProperty("int", out var i))
-            return (key, i.GetInt32());
+            return i.ValueKind == JsonValueKind.Number && i.TryGetInt32(out var n) ? n : throw new FormatException($"int is {Describe(i)}");
         if (entry.TryGetProperty("bits", out var bits))
-            return (key, BitConverter.UInt32BitsToSingle(bits.GetUInt32()));
+            return bits.ValueKind == JsonValueKind.Number && bits.TryGetUInt32(out var b)
+                ? BitConverter.UInt32BitsToSingle(b) : throw new FormatException($"float bits are {Describe(bits)}");
         if (entry.TryGetProperty("float", out var f))
         {
             // Only the bits are authoritative; the text is for people reading the file, and is used
             // when someone edits a value by hand and drops the bits.
-            var text = f.ValueKind == JsonValueKind.Number ? f.GetRawText() : f.GetString();
+            var text = f.ValueKind switch
+            {
+                JsonValueKind.Number => f.GetRawText(),
+                JsonValueKind.String => f.GetString(),
+                _ => throw new FormatException($"float is {Describe(f)}"),
+            };
             if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var parsed))
-                throw new FormatException($"bad float for key '{key}'");
-            return (key, parsed);
+                throw new FormatException("bad float");
+            return parsed;
         }
-        var s = ReadText(entry, "string") ?? throw new FormatException($"no value for key '{key}'");
-        return (key, s);
+        return ReadText(entry, "string") ?? throw new FormatException("no value");
     }
+
+    static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "text",
+        JsonValueKind.Number => "out of range",
+        _ => e.ValueKind.ToString().ToLowerInvariant(),
+    };
 
     // Text is stored as a JSON string, or as base64 UTF-16 under "<name>16" when it holds a lone
     // surrogate (a name cut mid-emoji), which JSON cannot carry.
     static string? ReadText(JsonElement entry, string name)
     {
         if (entry.TryGetProperty(name, out var plain))
-            return plain.GetString() ?? throw new FormatException($"null {name}");
+            return plain.ValueKind == JsonValueKind.String ? plain.GetString()! : throw new FormatException($"{name} is {Describe(plain)}");
         if (entry.TryGetProperty(name + "16", out var raw))
         {
             var bytes = Convert.FromBase64String(raw.GetString() ?? "");

@@ -6,4 +6,5 @@ public sealed partial class Engine
 
     /// <summary>Pointer events and on-screen controls for the active scene's canvases.</summary>
     public UiEvents Ui => _ui ??= new UiEvents(this);
+    internal UiEvents? UiIfMade => _ui;
 }

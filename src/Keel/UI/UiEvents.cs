@@ -46,6 +46,15 @@ public sealed class UiEvents
         return _nodes;
     }
 
+    /// <summary>Drops the pressed widgets and the layout of a scene that was replaced.</summary>
+    internal void ForgetScene()
+    {
+        _pressed.Clear();
+        _nodes.Clear();
+        _layoutScene = null;
+        _layoutFrame = -1;
+    }
+
     /// <summary>Forgets the cached layout (after widgets moved within a frame).</summary>
     public void Invalidate() => _layoutFrame = -1;
 

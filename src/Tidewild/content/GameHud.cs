@@ -21,6 +21,7 @@ public static class GameHud
     public static void Build(Scene scene, GameManager gm, PlayerController pc, MsgManager msg)
     {
         BuildHud(scene, gm, pc, msg);
+        hud.SaveButton.Build(gm);
         BuildControls(scene, gm, pc);
         BuildScreens(scene, gm);
         BuildMenuPanels(scene, gm, pc);

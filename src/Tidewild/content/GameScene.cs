@@ -14,7 +14,7 @@ public static class GameScene
 {
     public static void Build(Scene scene)
     {
-        AdsManager.Ensure(scene);
+        AdsManagerBuilder.Build(scene);
 
         var gmObject = scene.Create("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
@@ -28,9 +28,13 @@ public static class GameScene
         weather.daySpeed = GameTuning.DaySpeed;
 
         IslandBuilder.Build(scene, gm);
+        WorldEdge.Build(scene);
+        environment.Ambience.Build(scene, weather);
         IslandDecor.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
+        PlayHud.Build(gm, player);
+        GameMenus.Build(scene, gm, player);
         wildlife.WildlifeBuilder.Build(scene, gm);
         world.WorldPropsBuilder.Build(scene);
     }

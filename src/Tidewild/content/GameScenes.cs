@@ -8,5 +8,6 @@ public static class GameScenes
     public static void Register(SceneRegistry r)
     {
         r.Register("game", GameScene.Build);
+        r.Register(MenuScene.Name, MenuScene.Build);
     }
 }

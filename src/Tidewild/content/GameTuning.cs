@@ -9,8 +9,8 @@ public static class GameTuning
     /// <summary>Energy per second at rest: an empty bar refills in 20 s.</summary>
     public const float RecoverySpeed = 0.05f;
 
-    /// <summary>Game hours per second: a 48 s day.</summary>
-    public const float DaySpeed = 0.5f;
+    /// <summary>Game hours per second: a day of 20 minutes of play, 10 of daylight and 10 of night.</summary>
+    public const float DaySpeed = 24f / 1200f;
 
     /// <summary>The message feed's notice life time.</summary>
     public const float MsgLifeTime = 3f;

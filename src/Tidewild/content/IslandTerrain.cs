@@ -37,45 +37,116 @@ public static class IslandTerrain
     public static int ChunksX => (int)MathF.Ceiling((IslandShape.MaxX - IslandShape.MinX) / (CellSize * CellsPerChunk));
     public static int ChunksZ => (int)MathF.Ceiling((IslandShape.MaxZ - IslandShape.MinZ) / (CellSize * CellsPerChunk));
 
-    /// <summary>The mesh of one chunk, in world coordinates (the chunk object sits at the origin).</summary>
+    /// <summary>
+    /// The mesh of one chunk, in world coordinates (the chunk object sits at the origin): flat faces on
+    /// shared corners. Each cell's first triangle takes its face normal and colour from the cell's own
+    /// lower-left corner, the second from one extra corner per cell, so the faces look exactly as with
+    /// three corners of their own at a third of the vertices. Beyond <see cref="CoarseBeyond"/> a
+    /// stand-in at half the resolution is drawn.
+    /// </summary>
     public static Mesh ChunkMesh(int cx, int cz)
     {
-        int n = CellsPerChunk;
-        float x0 = IslandShape.MinX + cx * n * CellSize, z0 = IslandShape.MinZ + cz * n * CellSize;
-        var h = new float[(n + 1) * (n + 1)];
+        var fine = GridMesh(cx, cz, 1, $"terrain_{cx}_{cz}");
+        fine.LowDetail = GridMesh(cx, cz, 2, $"terrain_{cx}_{cz}_coarse");
+        fine.LowDetailBeyond = CoarseBeyond;
+        return fine;
+    }
+
+    /// <summary>
+    /// Distance from the eye to a chunk's bounds past which its coarse stand-in is drawn: there fog
+    /// covers most of the colour and a 4 m cell is a few pixels.
+    /// </summary>
+    public const float CoarseBeyond = 120f;
+
+    /// <summary>Depth of the strip hanging from a coarse chunk's edges, hiding the slits where it meets a finer neighbour.</summary>
+    const float SkirtDepth = 1.5f;
+
+    static Mesh GridMesh(int cx, int cz, int step, string name)
+    {
+        int n = CellsPerChunk / step, w = n + 1;
+        float cell = CellSize * step;
+        float x0 = IslandShape.MinX + cx * CellsPerChunk * CellSize, z0 = IslandShape.MinZ + cz * CellsPerChunk * CellSize;
+        int extra = w * w, skirts = step > 1 ? 4 * n * 2 : 0;
+        var v = new Vector3[extra + n * n + skirts];
+        var nr = new Vector3[v.Length];
+        var c = new Color[v.Length];
+        Array.Fill(nr, Vector3.UnitY);
+        var idx = new int[(n * n * 2 + skirts) * 3];
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
-                h[j * (n + 1) + i] = IslandShape.Height(x0 + i * CellSize, z0 + j * CellSize);
-
-        int tris = n * n * 2;
-        var v = new Vector3[tris * 3];
-        var nr = new Vector3[tris * 3];
-        var c = new Color[tris * 3];
-        var idx = new int[tris * 3];
+                v[j * w + i] = new Vector3(x0 + i * cell, IslandShape.Height(x0 + i * cell, z0 + j * cell), z0 + j * cell);
         int k = 0;
         for (int j = 0; j < n; j++)
         {
             for (int i = 0; i < n; i++)
             {
-                var a = P(i, j); var b = P(i + 1, j); var cc = P(i + 1, j + 1); var d = P(i, j + 1);
+                int a = j * w + i, b = a + 1, d = a + w, cc = d + 1;
+                int second = extra + j * n + i;
+                v[second] = v[cc];
                 // Alternate the diagonal so slopes do not all crease the same way.
-                if (((i + j) & 1) == 0) { Tri(a, d, cc); Tri(a, cc, b); }
-                else { Tri(a, d, b); Tri(b, d, cc); }
+                if (((i + j) & 1) == 0) { Tri(a, d, cc, a); Tri(a, cc, b, second); }
+                else { Tri(a, d, b, a); Tri(b, d, cc, second); }
             }
         }
-        return new Mesh($"terrain_{cx}_{cz}", v, nr, c, idx);
+        if (step > 1) Skirts();
+        return new Mesh(name, v, nr, c, idx) { FlatFaces = true };
 
-        Vector3 P(int i, int j) => new(x0 + i * CellSize, h[j * (n + 1) + i], z0 + j * CellSize);
-
-        void Tri(Vector3 p, Vector3 q, Vector3 r)
+        // A triangle over grid corners p, q, r whose face normal and colour sit on "own": one of them,
+        // or the copy of corner cc made for the cell's second triangle.
+        void Tri(int p, int q, int r, int own)
         {
             // The front side is the one cross(q - p, r - p) points to: keep it facing the sky.
-            var normal = Mathx.NormalizedOrZero(Vector3.Cross(q - p, r - p));
+            var normal = Mathx.NormalizedOrZero(Vector3.Cross(v[q] - v[p], v[r] - v[p]));
             if (normal.Y < 0) { (q, r) = (r, q); normal = -normal; }
-            var col = Shade((p.Y + q.Y + r.Y) / 3f, normal.Y, p.X + q.X + r.X, p.Z + q.Z + r.Z);
-            foreach (var vert in new[] { p, q, r })
+            nr[own] = normal;
+            c[own] = Shade((v[p].Y + v[q].Y + v[r].Y) / 3f, normal.Y, v[p].X + v[q].X + v[r].X, v[p].Z + v[q].Z + v[r].Z);
+            Emit(p, q, r, own >= extra ? CopiedCorner(own) : own, own);
+        }
+
+        // Rotates the corners (keeping the winding) so the one the face data sits on comes last, as its copy.
+        void Emit(int p, int q, int r, int corner, int own)
+        {
+            if (corner == p) (p, q, r) = (q, r, p);
+            else if (corner == q) (p, q, r) = (r, p, q);
+            idx[k++] = p; idx[k++] = q; idx[k++] = own;
+        }
+
+        int CopiedCorner(int copy)
+        {
+            int cellIndex = copy - extra;
+            return (cellIndex / n + 1) * w + cellIndex % n + 1;
+        }
+
+        // A strip hanging under each edge, two faces per segment, each with a lower corner of its own.
+        void Skirts()
+        {
+            int next = extra + n * n;
+            for (int e = 0; e < n; e++)
             {
-                v[k] = vert; nr[k] = normal; c[k] = col; idx[k] = k; k++;
+                Strip(e, 0, e + 1, 0, -Vector3.UnitZ);
+                Strip(e, n, e + 1, n, Vector3.UnitZ);
+                Strip(0, e, 0, e + 1, -Vector3.UnitX);
+                Strip(n, e, n, e + 1, Vector3.UnitX);
+            }
+
+            void Strip(int i0, int j0, int i1, int j1, Vector3 outward)
+            {
+                int t0 = j0 * w + i0, t1 = j1 * w + i1;
+                int l0 = next++, l1 = next++;
+                v[l0] = v[t0] - new Vector3(0, SkirtDepth, 0);
+                v[l1] = v[t1] - new Vector3(0, SkirtDepth, 0);
+                // Coloured and lit like the ground beside it, since it only ever shows through a slit.
+                var col = Shade(v[t0].Y, 1f, v[t0].X, v[t0].Z);
+                c[l0] = c[l1] = col;
+                Face(t0, t1, l0, outward);
+                Face(t1, l1, l0, outward, own: l1);
+            }
+
+            void Face(int p, int q, int r, Vector3 outward, int own = -1)
+            {
+                if (own < 0) own = r;
+                if (Vector3.Dot(Vector3.Cross(v[q] - v[p], v[r] - v[p]), outward) < 0) (q, r) = (r, q);
+                Emit(p, q, r, own, own);
             }
         }
     }

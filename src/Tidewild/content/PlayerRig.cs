@@ -13,6 +13,11 @@ public static class PlayerRig
     /// <summary>Eye height above the capsule's centre.</summary>
     public const float EyeHeight = 0.7f;
     public const float BodyMass = 10f;
+    /// <summary>
+    /// The full-energy jump impulse: 46 / mass 10 lifts at 4.6 m/s, about 1.08 m, enough to step up
+    /// onto a rock or a floor piece. The control step scales it by the energy left.
+    /// </summary>
+    public const float JumpForce = 46f;
 
     /// <summary>A quick swell to 1.35 and back, ending at 1 so the text comes to rest at its size.</summary>
     public static Curve GoldPulse => new(new CurveKey(0f, 1f), new CurveKey(0.35f, 1.35f), new CurveKey(1f, 1f));
@@ -26,7 +31,6 @@ public static class PlayerRig
         body.Transform.Position = new Vector3(start.X, ground + CapsuleHeight / 2f + 0.05f, start.Z);
 
         var rb = body.AddComponent<Rigidbody>();
-        // With the body's default jump impulse of 30 this lifts the player at 3 m/s, about half a metre.
         rb.mass = BodyMass;
         rb.freezeRotation = true;
         var capsule = body.AddComponent<CapsuleCollider>();
@@ -43,6 +47,7 @@ public static class PlayerRig
 
         var fp = body.AddComponent<FirstPersonBodyController>();
         fp.cam = cam;
+        fp.movementSettings.JumpForce = JumpForce;
         var steps = GameSounds.Source(body, Synth.Steps("steps_sand", 0.25f, 21), loop: true);
         var wetSteps = GameSounds.Source(body, Synth.Steps("steps_water", 0.6f, 22), loop: true);
         wetSteps.enabled = false; // only lends its clip to the footstep source
@@ -56,6 +61,9 @@ public static class PlayerRig
         pc.hungerSpeed = GameTuning.HungerSpeed;
         pc.animalLayer = LayerMask.Of(GameTuning.AnimalLayer);
         pc.GoldShakeCurve = GoldPulse;
+        HandsRig.Build(scene, pc, cam);
+
+        WorldEdge.AddCurrent(body, CapsuleHeight / 2f + 0.05f);
 
         gm.playerController = pc;
         gm.mainCamera = cam;

@@ -9,31 +9,11 @@ public partial class GameManager
     /// <summary>Stand-in: the saved world objects are not rebuilt yet.</summary>
     public void GameLoad() => Log.Info("GameLoad: no saved world objects to rebuild yet");
 
-    /// <summary>Stand-in: the player keeps the fresh profile of its set-up.</summary>
-    public void LoadPlayerProfile() => Log.Info("LoadPlayerProfile: keeping the fresh profile");
-
-    /// <summary>Stand-in: remembers the tab; the game menu shows it once it exists.</summary>
-    public void OpenStats(StatsType type)
-    {
-        currentStats = type;
-        Log.Info("OpenStats " + type);
-    }
-
     /// <summary>Stand-in: the look-at panel counts its timer down and hides when it runs out.</summary>
     public void CheckResInfoGUI()
     {
         if (resInfoTimer <= 0f) return;
         resInfoTimer -= Time.deltaTime;
         if (resInfoTimer <= 0f) panelInfoRes.SetActive(false);
-    }
-
-    /// <summary>
-    /// Stand-in: there are no tutorial steps yet, so time runs again at once, as it does when the
-    /// first step is shown.
-    /// </summary>
-    public void ShowTutorByID(int id)
-    {
-        Log.Info($"ShowTutorByID {id} at time scale {Time.timeScale}");
-        Time.timeScale = 1f;
     }
 }

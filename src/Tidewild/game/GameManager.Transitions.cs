@@ -12,6 +12,16 @@ public partial class GameManager
 
     ScreenBlur Blur => mainCamera.GetComponent<ScreenBlur>()!;
 
+    // Pause, resume and the scene start share one blur and one time scale. Each takes a new turn
+    // when it starts; one whose turn has passed stops writing, so a resume during the pause's
+    // blur-in cannot be undone by that blur-in freezing time at its end.
+    int _screenTurn;
+    bool IsCurrentTurn(int turn) => turn == _screenTurn;
+
+    // Overlapping shakes share the position the camera had before the first of them began.
+    Vector3 _shakeRest;
+    int _shakesRunning;
+
     void HidePlayScreens()
     {
         canvasGame.enabled = false;
@@ -29,19 +39,21 @@ public partial class GameManager
 
     // A ramp writes its value for t = 0 at once, then one value per frame while t is still below
     // its length; the frame in which t reaches the length writes nothing.
-    IEnumerator BlurIn(ScreenBlur blur)
+    IEnumerator BlurIn(ScreenBlur blur, int turn = -1)
     {
         for (float t = 0f; t < BlurInLength; t += Time.deltaTime)
         {
+            if (turn >= 0 && !IsCurrentTurn(turn)) yield break;
             blur.blurSize = 2f * t * screenBlurSize;
             yield return Wait.NextFrame;
         }
     }
 
-    IEnumerator BlurOut(ScreenBlur blur)
+    IEnumerator BlurOut(ScreenBlur blur, int turn = -1)
     {
         for (float t = 0f; t < BlurOutLength; t += Time.deltaTime)
         {
+            if (turn >= 0 && !IsCurrentTurn(turn)) yield break;
             blur.blurSize = screenBlurSize - 2f * t * screenBlurSize;
             yield return Wait.NextFrame;
         }
@@ -49,6 +61,7 @@ public partial class GameManager
 
     IEnumerator ScreenBlurOn()
     {
+        int turn = ++_screenTurn;
         canvasGame.enabled = false;
         if (isDie)
         {
@@ -64,22 +77,27 @@ public partial class GameManager
         var blur = Blur;
         blur.blurSize = 0f;
         blur.enabled = true;
-        yield return BlurIn(blur);
+        yield return BlurIn(blur, turn);
+        if (!IsCurrentTurn(turn)) yield break;
         Time.timeScale = 0f;
     }
 
     IEnumerator ScreenBlurOff()
     {
+        int turn = ++_screenTurn;
         ShowPlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;
         blur.blurSize = screenBlurSize;
-        yield return BlurOut(blur);
+        yield return BlurOut(blur, turn);
+        // A pause during the blur-out owns the blur now: leave it on under the pause screen.
+        if (!IsCurrentTurn(turn)) yield break;
         blur.enabled = false;
     }
 
     IEnumerator ScreenStartGameBlur()
     {
+        int turn = ++_screenTurn;
         HidePlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;
@@ -87,9 +105,11 @@ public partial class GameManager
         blur.blurSize = screenBlurSize;
         for (float t = 0f; t < StartClearLength; t += Time.deltaTime)
         {
+            if (!IsCurrentTurn(turn)) yield break;
             blur.blurSize = screenBlurSize - t * screenBlurSize;
             yield return Wait.NextFrame;
         }
+        if (!IsCurrentTurn(turn)) yield break;
         blur.enabled = false;
         canvasControllers.enabled = true;
         canvasGame.enabled = true;
@@ -145,15 +165,16 @@ public partial class GameManager
     IEnumerator CameraShakeC()
     {
         var cam = mainCamera.Transform;
-        var rest = cam.LocalPosition;
+        if (_shakesRunning++ == 0) _shakeRest = cam.LocalPosition;
         float i = 1f;
         const float amplitude = 0.4f;
         while (i > 0f)
         {
-            cam.LocalPosition = rest + Rand.InsideUnitSphere * i * amplitude;
+            cam.LocalPosition = _shakeRest + Rand.InsideUnitSphere * i * amplitude;
             yield return Wait.NextFrame;
             i -= Time.deltaTime;
         }
-        cam.LocalPosition = rest;
+        cam.LocalPosition = _shakeRest;
+        _shakesRunning--;
     }
 }

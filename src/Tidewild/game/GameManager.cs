@@ -143,6 +143,8 @@ public partial class GameManager : Behaviour
 
     public void PlayerDie()
     {
+        // A hit in the half second before time stops would die again: one death, one sound, one ad.
+        if (isDie) return;
         isDie = true;
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();

@@ -14,6 +14,7 @@ public class PauseShortcut : Behaviour
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         var gm = GameManager.Instance;
         if (gm == null || gm.IsDead) return;
+        if (gm.CloseOpenMenu()) return;
         if (gm.canvasPause.enabled)
         {
             if (Time.timeScale != 0f) return;

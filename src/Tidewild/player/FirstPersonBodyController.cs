@@ -124,6 +124,10 @@ public class FirstPersonBodyController : Behaviour
             {
                 m_RigidBody.Sleep();
             }
+            else if (m_Jumping && HeldAfterLiftlessJump(input))
+            {
+                m_RigidBody.Sleep();
+            }
         }
         else
         {
@@ -132,6 +136,16 @@ public class FirstPersonBodyController : Behaviour
         }
         m_Jump = false;
     }
+
+    /// <summary>
+    /// A jump with no energy left gives no lift, so the body never leaves the ground and still counts
+    /// as jumping until it next lands. With no ground friction it would then slide down any slope
+    /// while the player stands still. A grounded body that is not rising, with no input and little
+    /// speed, is held like one at rest; a real take-off is rising and is left alone.
+    /// </summary>
+    bool HeldAfterLiftlessJump(Vector2 input) =>
+        MathF.Abs(input.X) < float.Epsilon && MathF.Abs(input.Y) < float.Epsilon
+        && m_RigidBody.velocity.Y <= 0f && m_RigidBody.velocity.Length() < 1f;
 
     /// <summary>Uses the grounded state of the previous step: footsteps only change on the ground.</summary>
     void Footsteps()

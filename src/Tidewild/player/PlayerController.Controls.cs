@@ -4,15 +4,29 @@ using Tidewild.game;
 
 namespace Tidewild.player;
 
-// Stand-in for the control step: only the sprint and the jump, with their energy costs, until
-// weapon keys and the action button come with the weapons.
+// The control step: weapon keys, the action button, jump and sprint with their energy costs.
 public partial class PlayerController
 {
     const float JumpCost = 0.01f;
     const float RunCooldown = 3f;
 
+    // Top-row digits in the order they are tested; when several go down together the last wins.
+    static readonly (int key, Weapon weapon)[] WeaponKeys =
+    {
+        (KeyCode.Alpha1, Weapon.ARM), (KeyCode.Alpha2, Weapon.AXE), (KeyCode.Alpha3, Weapon.BOW),
+        (KeyCode.Alpha4, Weapon.KNIFE), (KeyCode.Alpha5, Weapon.PICK), (KeyCode.Alpha6, Weapon.SWORD),
+        (KeyCode.Alpha7, Weapon.FISHPOLE),
+    };
+
     public void PlayerControl()
     {
+        foreach (var (key, weapon) in WeaponKeys)
+            if (Input.GetKeyDown(key)) SetWeapon(weapon);
+        DesktopControls();
+
+        // The strike comes on release, so holding the button does nothing.
+        if (Input.GetButtonUp("Fire1") && playerAction != null) playerAction();
+
         if (Input.GetButtonDown("Jump"))
         {
             GameManager.Instance.sndJump.Play();

@@ -15,7 +15,10 @@ public partial class PlayerController : Behaviour
 
     public SceneObject hitScreen = null!;
     public Weapon currentWeapon = Weapon.ARM;
-#pragma warning disable CS0169, CS0414 // building mode and the underwater state use these; they are here for the profile's shape
+    /// <summary>The hands animator: one layer per weapon, each striking on "Hit".</summary>
+    public Animator? anim;
+    public WeaponObject[] weapons = Array.Empty<WeaponObject>();
+#pragma warning disable CS0169, CS0414 // building mode uses these
     Template? build_template;
     Template? build_templatePut;
     SceneObject? build_tmp;
@@ -61,13 +64,9 @@ public partial class PlayerController : Behaviour
     public FirstPersonBodyController rfpController = null!;
     bool canRun = true;
     public Image btnRun = null!;
-#pragma warning disable CS0169 // the strike's overlap result, kept by the weapons
     Collider[]? hitResult;
-#pragma warning restore CS0169
     public int animalLayer;
-#pragma warning disable CS0169 // set by the underwater state
     bool inWater;
-#pragma warning restore CS0169
 
     internal bool CanRun => canRun;
 

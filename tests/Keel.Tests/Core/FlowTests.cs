@@ -150,7 +150,7 @@ public class FlowTests
         protected internal override void OnFrame() => Counter++;
     }
 
-    /// <summary>A scene load replaces the scene at the end of the frame; survivors keep state; statics survive; unknown names keep the scene.</summary>
+    /// <summary>A scene load replaces the scene at the end of the frame; survivors keep state; statics survive, a destroyed singleton's slot empties; unknown names keep the scene.</summary>
     [Fact]
     public void Scene_loads()
     {
@@ -187,7 +187,8 @@ public class FlowTests
         using (host.Enter())
         {
             Assert.True(Coordinator.Flag.Value);
-            Assert.NotNull(Coordinator.Instance);
+            // The coordinator went with its scene; its slot lets go of it.
+            Assert.Null(Coordinator.Instance);
         }
         int frames = 0;
         survivor.OnFrameDo = _ => frames++;

@@ -52,4 +52,39 @@ public class RenderMathTests
     {
         Assert.Equal(expected, RenderMath.FogVisibility(on, start, end, distance), 5);
     }
+
+    [Theory]
+    [InlineData(true, 250f, 400f, 250f)]   // fog ends before the far plane: drawing stops there
+    [InlineData(true, 500f, 400f, 400f)]
+    [InlineData(false, 250f, 400f, 400f)]  // no fog: the far plane
+    [InlineData(true, 0f, 400f, 400f)]     // a fog with no end is not a limit
+    public void Draw_distance_is_the_nearer_of_fog_end_and_far_plane(bool fog, float fogEnd, float far, float expected)
+    {
+        Assert.Equal(expected, RenderMath.DrawDistance(fog, fogEnd, far));
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 2f, 0f, 0.08f, true)]
+    [InlineData(-0.05f, 2f, 0f, 0.08f, false)]  // a trough could uncover its top
+    [InlineData(-0.5f, 0.05f, 0f, 0.08f, false)] // the eye is within the waves
+    [InlineData(-0.5f, -1f, 0f, 0.08f, false)]   // the eye is under water: nothing is covered from above
+    [InlineData(-0.5f, 2f, float.NaN, 0.08f, false)] // no sea seen yet
+    public void Under_sea_needs_the_whole_object_below_the_troughs_and_the_eye_above_the_crests(float top, float eyeY, float sea, float wave, bool expected)
+    {
+        Assert.Equal(expected, RenderMath.UnderSea(top, eyeY, sea, wave));
+    }
+
+    [Fact]
+    public void World_top_of_a_box_follows_rotation_scale_and_translation()
+    {
+        var min = new System.Numerics.Vector3(-1, -2, -3);
+        var max = new System.Numerics.Vector3(1, 2, 3);
+        Assert.Equal(7f, RenderMath.WorldTopY(min, max, System.Numerics.Matrix4x4.CreateTranslation(0, 5, 0)), 4);
+        // Upside down: the box's lowest point becomes its top.
+        var flip = System.Numerics.Matrix4x4.CreateRotationX(MathF.PI);
+        Assert.Equal(2f, RenderMath.WorldTopY(new(-1, -2, -3), new(1, 1, 3), flip), 4);
+        // Tipped onto its side, the z extent stands up, doubled by the scale.
+        var tipped = System.Numerics.Matrix4x4.CreateScale(2f) * System.Numerics.Matrix4x4.CreateRotationX(MathF.PI / 2);
+        Assert.Equal(6f, RenderMath.WorldTopY(min, max, tipped), 4);
+    }
 }

@@ -181,9 +181,7 @@ public class PrefStoreRecoveryTests : IDisposable
         ["closing brace lost"] = b => b[..^2],
         ["a JSON array"] = _ => "[1,2,3]"u8.ToArray(),
         ["someone else's JSON"] = _ => "{\"volume\":1}"u8.ToArray(),
-        ["entry without a value"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[{\"key\":\"gen\"}]}"),
-        ["float bits out of range"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[{\"key\":\"x\",\"bits\":-1}]}"),
-        ["int not a number"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[{\"key\":\"x\",\"int\":\"7\"}]}"),
+        ["a newer format"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":2,\"entries\":[]}"),
     };
 
     public static TheoryData<string> DamageNames => new(Damages.Keys);
@@ -280,8 +278,10 @@ public class PrefStoreRecoveryTests : IDisposable
         store.Flush();
         store.Flush();
 
+        // A folder in the file's place is said at once, when the store opens, and says the game cannot save.
         var error = Assert.Single(StorageTestFolder.Problems(log));
-        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Equal(obstruction == "file is a folder" ? LogLevel.Warning : LogLevel.Error, error.Level);
+        if (obstruction == "file is a folder") Assert.Contains("cannot save", error.Text);
         Assert.Contains(file, error.Text);
         Assert.Equal("Ada", store.GetString("name"));
         Assert.False(File.Exists(file + ".tmp"));

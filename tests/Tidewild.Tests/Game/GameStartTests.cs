@@ -31,7 +31,7 @@ public class GameStartTests
         s.Frames(1);
         Assert.Equal(tutorial, s.Gm.canvasTutor.enabled);
         Assert.Equal(tutorial, s.Gm.TutorNext.ActiveSelf);
-        Assert.Equal(tutorial, s.Host.LogContains("ShowTutorByID 0 at time scale 0"));
+        Assert.Equal(tutorial, s.Gm.tutorTxt[0].ActiveSelf);
         Assert.Equal(1f, s.TimeScale);
         Assert.Equal(0, s.Ads.interstitialRequests);
     }

@@ -89,15 +89,14 @@ public class PauseAndDeathTests
     }
 
     [Fact]
-    public void Menu_button_leaves_for_the_menu_scene_and_stays_when_it_is_missing()
+    public void Menu_button_leaves_for_the_menu_scene()
     {
         using var s = new GameSession().Started();
         var gm = s.Gm;
         s.Do(() => gm.BtnMenu());
         Assert.True(gm.Loading.enabled);
         s.Frames(1);
-        Assert.True(s.Host.LogContains("Scene 'menu' is not registered"));
-        Assert.Same(gm, s.Gm);
+        Assert.Equal("menu", s.Host.Scene.Name);
     }
 
     [Fact]

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Keel;
+using Tidewild.game;
+using Tidewild.player;
+using Tidewild.ui;
+
+namespace Tidewild.content;
+
+/// <summary>
+/// The map tab: a square picture taken by a camera hovering 50 m over the player, looking straight
+/// down, with a marker at the centre where the player stands. The camera is never drawn by itself;
+/// opening the tab takes one picture into its target.
+/// </summary>
+public static class MapScreen
+{
+    public const int PictureSize = 512;
+    const float Shown = 540f;
+
+    public static void Build(Scene scene, GameManager gm, PlayerController pc)
+    {
+        var panel = gm.panelMap;
+        // The panel's own image would stretch the picture over the screen; a square child shows it instead.
+        var stretched = panel.GetComponent<Image>();
+        if (stretched != null) stretched.enabled = false;
+        var rt = MenuStyle.Rt(panel);
+        var frame = MenuStyle.Panel(rt, "MapFrame", Ui.TopCentre, new Vector2(0, -116), new Vector2(Shown + 16, Shown + 16), MenuStyle.Card, 12);
+        gm.mapImage = Ui.Image(frame, "MapImage", Ui.Centre, Vector2.Zero, new Vector2(Shown, Shown), Color.White);
+        var marker = Ui.Image(frame, "MapPlayer", Ui.Centre, Vector2.Zero, new Vector2(18, 18), new Color(1f, 0.25f, 0.2f, 1f));
+        marker.cornerRadius = 9;
+        marker.raycastTarget = false;
+        MenuStyle.Label(rt, "MapHint", Ui.TopCentre, new Vector2(0, -116 - Shown - 30), new Vector2(700, 30), "You are at the red dot. North is up.", 22, TextAnchor.MiddleCenter, MenuStyle.Muted);
+
+        var cam = gm.mapCamera;
+        cam.targetTexture = new RenderTexture(PictureSize, PictureSize, "map_target");
+        cam.fieldOfView = 80f;
+        cam.farClipPlane = 200f;
+        cam.clearFlags = CameraClear.SolidColor;
+        cam.backgroundColor = new Color(0.16f, 0.42f, 0.58f);
+        // Looking straight down with north (+Z) at the top of the picture.
+        cam.Transform.Rotation = Mathx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        cam.Object.AddComponent<CameraMapController>().target = pc.Transform;
+    }
+}

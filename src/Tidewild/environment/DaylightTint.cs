@@ -1,0 +1,71 @@
+using System.Numerics;
+using Keel;
+using Tidewild.game;
+
+namespace Tidewild.environment;
+
+/// <summary>
+/// Colours the sky, the fog, the ambient light and the sun by the sun's height, so the night the
+/// clock sets (dim ambient, close fog) also looks like night: a dark blue sky, moonlit colours and
+/// fog that closes in dark instead of glowing. The clock itself only sets intensities and distances.
+/// </summary>
+[RunOrder(10)]
+public class DaylightTint : Behaviour
+{
+    public WeatherController weather = null!;
+    public bool isMenuScene;
+
+    public Color nightSkyTop = new(0.015f, 0.025f, 0.07f);
+    public Color nightHorizon = new(0.05f, 0.07f, 0.15f);
+    public Color nightSkyBottom = new(0.03f, 0.04f, 0.08f);
+    public Color nightFog = new(0.04f, 0.06f, 0.12f);
+    public Color moonAmbient = new(0.62f, 0.72f, 1f);
+    public Color duskSun = new(1f, 0.62f, 0.38f);
+
+    Color _dayTop, _dayHorizon, _dayBottom, _dayFog, _dayAmbient, _daySun;
+    Material? _sky;
+
+    protected override void OnCreated()
+    {
+        var rs = Object.Scene.RenderSettings;
+        _sky = rs.skybox;
+        if (_sky != null) (_dayTop, _dayHorizon, _dayBottom) = (_sky.topColor, _sky.color, _sky.bottomColor);
+        _dayFog = rs.fogColor;
+        _dayAmbient = rs.ambientLight;
+        _daySun = weather.sun.color;
+    }
+
+    protected override void OnLateFrame() => Apply();
+
+    /// <summary>0 deep in the night, 1 once the sun is well up; a short twilight around the horizon.</summary>
+    public static float Daylight(float timeDay)
+    {
+        float elevation = MathF.Sin(timeDay * 2f * MathF.PI);
+        float k = Math.Clamp((elevation + 0.12f) / 0.3f, 0f, 1f);
+        return k * k * (3f - 2f * k);
+    }
+
+    public void Apply()
+    {
+        float d = Daylight(weather.timeDay);
+        var rs = Object.Scene.RenderSettings;
+        if (_sky != null)
+        {
+            _sky.topColor = Color.Lerp(nightSkyTop, _dayTop, d);
+            _sky.color = Color.Lerp(nightHorizon, _dayHorizon, d);
+            _sky.bottomColor = Color.Lerp(nightSkyBottom, _dayBottom, d);
+        }
+        // Under water the fog colour belongs to the underwater state.
+        if (isMenuScene || !PlayerUnderWater()) rs.fogColor = Color.Lerp(nightFog, _dayFog, d);
+        rs.ambientLight = Color.Lerp(moonAmbient, _dayAmbient, d);
+        // Low sun is warm; near noon it has the scene's own colour.
+        float high = Math.Clamp(MathF.Sin(weather.timeDay * 2f * MathF.PI) / 0.5f, 0f, 1f);
+        weather.sun.color = Color.Lerp(duskSun, _daySun, high);
+    }
+
+    static bool PlayerUnderWater()
+    {
+        var gm = GameManager.Instance;
+        return gm != null && gm.playerController?.player is { isUnderWater: true };
+    }
+}

@@ -1,0 +1,225 @@
+using Keel;
+using Tidewild.items;
+using Tidewild.monetization;
+
+namespace Tidewild.game;
+
+// The game menu (statistics, inventory and map tabs), the crafting menu's open and close, the item
+// detail panel and the tutorial.
+public partial class GameManager
+{
+    static readonly Color TabOn = new(1f, 1f, 1f, 1f);
+    static readonly Color TabOff = new(1f, 1f, 1f, 0f);
+
+    /// <summary>Back to play from a menu: the HUD canvas goes off and on again around the controls.</summary>
+    void ReturnToPlay()
+    {
+        canvasGame.enabled = false;
+        canvasControllers.enabled = true;
+        canvasGame.enabled = true;
+    }
+
+    public void OpenStats(StatsType statsType)
+    {
+        currentStats = statsType;
+        switch (statsType)
+        {
+            case StatsType.MAP: InitMap(mapCamera); break;
+            case StatsType.INVENTORY: InventoryController.Instance.InitInventory(); break;
+            case StatsType.STATISTICS: break;
+            default: return;
+        }
+        panelStatistics.SetActive(statsType == StatsType.STATISTICS);
+        panelInventory.SetActive(statsType == StatsType.INVENTORY);
+        panelMap.SetActive(statsType == StatsType.MAP);
+        SetTab(btnStatistics, statsType == StatsType.STATISTICS);
+        SetTab(btnInventory, statsType == StatsType.INVENTORY);
+        SetTab(btnMap, statsType == StatsType.MAP);
+    }
+
+    static void SetTab(SceneObject tab, bool chosen)
+    {
+        var highlight = tab.GetComponent<Image>();
+        if (highlight != null) highlight.color = chosen ? TabOn : TabOff;
+    }
+
+    /// <summary>
+    /// Takes a still picture with the map camera (fog off for it) into a new texture and shows it.
+    /// The picture is filled at the next draw; until then, and in a run with no window, it is the
+    /// camera's background colour.
+    /// </summary>
+    public void InitMap(Camera cam)
+    {
+        var fog = Object.Scene.RenderSettings;
+        fog.fog = false;
+        var target = cam.targetTexture;
+        int w = target?.Width ?? 512, h = target?.Height ?? 512;
+        var picture = new Texture2D(w, h, "map");
+        picture.Fill(cam.backgroundColor.WithAlpha(1f));
+        picture.Apply();
+        cam.RequestRender(picture);
+        mapImage.sprite = new Sprite("map", picture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
+        fog.fog = true;
+    }
+
+    public void OpenPlayerInfo()
+    {
+        if (panelProgress.ActiveInHierarchy) return;
+        if (panelPlayerInfo.ActiveInHierarchy)
+        {
+            ReturnToPlay();
+            panelPlayerInfo.SetActive(false);
+            panelCraft.SetActive(false);
+            return;
+        }
+        OpenStats(currentStats);
+        canvasControllers.enabled = false;
+        panelPlayerInfo.SetActive(true);
+        panelCraft.SetActive(false);
+        playerController.UpdatePlayerPanelStats();
+    }
+
+    public void OpenCraftMenu()
+    {
+        if (panelProgress.ActiveInHierarchy) return;
+        if (panelCraft.ActiveInHierarchy)
+        {
+            ReturnToPlay();
+            panelPlayerInfo.SetActive(false);
+            panelCraft.SetActive(false);
+            return;
+        }
+        canvasControllers.enabled = false;
+        panelPlayerInfo.SetActive(false);
+        panelCraft.SetActive(true);
+        var rm = ResourceManager.Instance;
+        rm.ShowRecBtn(rm.currentRecipiesMenu);
+        rm.InitRecepies();
+    }
+
+    /// <summary>
+    /// Escape on a desktop: closes the item detail panel, the game menu or the crafting menu, in that
+    /// order, before it would pause. True when a menu was open (also during a craft, which no key
+    /// interrupts), so the same press does not pause as well.
+    /// </summary>
+    public bool CloseOpenMenu()
+    {
+        if (panelProgress.ActiveInHierarchy) return true;
+        if (itemPanel.Object.ActiveInHierarchy)
+        {
+            itemPanel.CloseItemInfoPanel();
+            return true;
+        }
+        if (panelPlayerInfo.ActiveInHierarchy)
+        {
+            OpenPlayerInfo();
+            return true;
+        }
+        if (panelCraft.ActiveInHierarchy)
+        {
+            OpenCraftMenu();
+            return true;
+        }
+        return false;
+    }
+
+    public void ShowCraftProgress(bool isActive)
+    {
+        panelPlayerInfo.SetActive(false);
+        panelCraft.SetActive(true);
+        panelSlots.SetActive(!isActive);
+        panelProgress.SetActive(isActive);
+    }
+
+    public void ShowItemInfo(ResType resType, int index)
+    {
+        if (resType == ResType.NONE) return;
+        var stacks = InventoryController.Instance.playerItems;
+        if (index < 0 || index >= stacks.Count) return;
+        var rm = ResourceManager.Instance;
+        itemPanel.ShowItemInfo(rm.GetResourceIcon(resType), rm.GetResourceName(resType) ?? "", rm.GetResourceInfo(resType) ?? "", stacks[index].amount, index);
+    }
+
+    /// <summary>Advances the tutorial; some steps open a menu themselves so their text can point at it.</summary>
+    public void NextTutor()
+    {
+        tutId++;
+        switch (tutId)
+        {
+            case 10:
+                OpenPlayerInfo();
+                break;
+            case 11:
+                OpenStats(StatsType.INVENTORY);
+                break;
+            case 16:
+                OpenPlayerInfo();
+                canvasTutor.enabled = false;
+                canvasTutor.enabled = true;
+                break;
+            case 17:
+                ResourceManager.Instance.currentRecipiesMenu = ResourceManager.RecipiesType.TOOLS;
+                OpenCraftMenu();
+                break;
+            case 19:
+                ResourceManager.Instance.OpenRecipePanel(0, true);
+                break;
+            case 20:
+                OpenCraftMenu();
+                canvasTutor.enabled = false;
+                canvasTutor.enabled = true;
+                break;
+            case 21:
+                canvasGame.enabled = false;
+                canvasControllers.enabled = false;
+                canvasTutor.enabled = false;
+                canvasPause.enabled = true;
+                canvasTutor.enabled = true;
+                break;
+            case 22:
+                canvasControllers.enabled = true;
+                canvasGame.enabled = true;
+                canvasTutor.enabled = false;
+                canvasPause.enabled = false;
+                canvasTutor.enabled = true;
+                break;
+        }
+        ShowTutorByID(tutId);
+    }
+
+    /// <summary>Shows step <paramref name="id"/>, or ends the tutorial when there is no such step.</summary>
+    public void ShowTutorByID(int id)
+    {
+        if (id < tutorArrows.Length)
+        {
+            for (int i = 0; i < tutorArrows.Length; i++)
+            {
+                bool show = i == id;
+                SetStep(tutorArrows, i, show);
+                SetStep(tutorTxt, i, show);
+                SetStep(tutorBlack, i, show);
+            }
+            Time.timeScale = 1f;
+            return;
+        }
+        DestroyAll(tutorArrows);
+        DestroyAll(tutorBlack);
+        DestroyAll(tutorTxt);
+        canvasTutor.enabled = false;
+        Prefs.SetInt("newgame", 0);
+        AdsManager.Instance.ShowInterstitial();
+    }
+
+    internal int TutorialStep => tutId;
+
+    static void SetStep(SceneObject[] step, int i, bool show)
+    {
+        if (i < step.Length && step[i] != null && !step[i].IsDestroyed) step[i].SetActive(show);
+    }
+
+    static void DestroyAll(SceneObject[] objects)
+    {
+        foreach (var o in objects)
+            if (o != null && !o.IsDestroyed) Destroy(o);
+    }
+}

@@ -1,0 +1,56 @@
+using Keel;
+
+namespace Tidewild.menu;
+
+/// <summary>
+/// The main menu: a new game through the intro, continuing the saved game (only once one exists),
+/// the feedback link, and quitting the program.
+/// </summary>
+public class ManuManager : Behaviour
+{
+    /// <summary>The continue button; the scene setup gives it.</summary>
+    internal Button m_LoadBtn = null!;
+    /// <summary>A loading notice; nothing here touches it.</summary>
+    public SceneObject loadingText = null!;
+    public string feedbacklink = "";
+
+    protected override void OnFirstFrame() => SetCameraLayerCullDistances();
+
+    protected override void OnEnabled() => m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;
+
+    public void LoadGame()
+    {
+        Prefs.SetInt("newgame", 0);
+        Prefs.Save();
+        Scenes.Load("game");
+    }
+
+    public void NewGame()
+    {
+        Prefs.SetInt("newgame", 1);
+        Prefs.Save();
+        Scenes.Load("intro");
+    }
+
+    public void ClearSaves() { }
+
+    public void FeedBack() => FeedbackLink.Open(feedbacklink);
+
+    /// <summary>Desktop players expect a way out from the menu; the store is flushed on the way.</summary>
+    public void Quit() => Engine.Current.Quit();
+
+    /// <summary>From the sea the island's small props (layer 8) show up to 250 m and medium ones (layer 9) to 350 m.</summary>
+    public void SetCameraLayerCullDistances()
+    {
+        var cam = SceneObject.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (cam == null)
+        {
+            Log.Warning("ManuManager: the menu has no main camera");
+            return;
+        }
+        var distances = new float[32];
+        distances[8] = 250f;
+        distances[9] = 350f;
+        cam.layerCullDistances = distances;
+    }
+}

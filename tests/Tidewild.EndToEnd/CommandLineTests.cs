@@ -1,0 +1,64 @@
+using StbImageSharp;
+
+namespace Tidewild.EndToEnd;
+
+/// <summary>What the command line does with a bad data folder, an oversized window, no display and no scene named.</summary>
+public class CommandLineTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    static AppProcess.Result Headless(params string[] args) =>
+        AppProcess.Run(["--headless", "--frames", "5", .. args], underXvfb: false, Timeout, psi => psi.Environment.Remove("DISPLAY"));
+
+    [Fact]
+    public void An_empty_or_unusable_data_folder_is_named_in_one_line_and_exits_with_2()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("not-a-folder");
+        File.WriteAllText(file, "x");
+        var cwdLog = Path.Combine(Environment.CurrentDirectory, "tidewild.log");
+        bool logWasThere = File.Exists(cwdLog);
+
+        foreach (var bad in new[] { "", "   ", file, Path.Combine(file, "below") })
+        {
+            var r = Headless("--data-dir", bad);
+            Assert.True(r.ExitCode == 2, $"'{bad}': exit code {r.ExitCode}:\n{r.Output}");
+            var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            Assert.Contains($"data folder '{bad}'", line);
+        }
+        Assert.Equal(logWasThere, File.Exists(cwdLog));
+    }
+
+    [Fact]
+    public void Without_a_scene_named_the_game_starts_with_no_error()
+    {
+        using var dir = new TempFolder();
+        var r = Headless("--data-dir", dir.File("data"));
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.DoesNotContain("[ERROR]", r.Output);
+        Assert.Contains("GameLoad", r.Output);
+    }
+
+    [Fact]
+    public void The_no_display_hint_is_the_command_that_works_from_the_checkout_with_the_given_options()
+    {
+        var r = AppProcess.Run(["--scene", "demo", "--frames", "1", "--data-dir", "/tmp/my saves"], underXvfb: false, Timeout,
+            psi => psi.Environment.Remove("DISPLAY"));
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Tidewild.App -- --scene demo --frames 1 --data-dir '/tmp/my saves'", r.Output);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_monitor_opens_at_the_monitor_size_with_a_warning()
+    {
+        Assert.True(AppProcess.HasXvfbRun(), "xvfb-run is not installed: the window test needs it");
+        using var dir = new TempFolder();
+        var shot = dir.File("big.png");
+        var r = AppProcess.Run(["--scene", "demo", "--width", "16384", "--height", "16384", "--frames", "5", "--screenshot", shot, "--data-dir", dir.File("data")],
+            underXvfb: true, Timeout);
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        Assert.Contains("a 16384 x 16384 window does not fit the 1280 x 720 monitor; opening 1280 x 720", r.Output);
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (img.Width, img.Height));
+    }
+}

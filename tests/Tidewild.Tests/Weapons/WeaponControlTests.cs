@@ -1,0 +1,186 @@
+using System.Numerics;
+using Keel;
+using Tidewild.player;
+using static Tidewild.player.PlayerController;
+
+namespace Tidewild.Tests.Weapons;
+
+/// <summary>Weapon keys, the action button on release, firing costs and cooldowns, and what the hit moment does.</summary>
+public class WeaponControlTests
+{
+    /// <summary>Stands in for an animal: a box on the animal layer that counts the damage it takes.</summary>
+    sealed class DamageProbe : Behaviour
+    {
+        public readonly List<(int amount, long frame)> Hits = new();
+        public void Damage(int amount) => Hits.Add((amount, Time.frameCount));
+    }
+
+    static GameSession Session(float frameDelta = 1f / 60f) => new GameSession(frameDelta: frameDelta).Started();
+
+    /// <summary>Puts a target on the animal layer at the end of the player's reach, straight ahead of the camera.</summary>
+    static DamageProbe AnimalAhead(GameSession s, float distance)
+    {
+        DamageProbe probe = null!;
+        s.Do(() =>
+        {
+            var cam = s.Pc.playerCamera.Transform;
+            var o = s.Host.Scene.Create("TestAnimal");
+            o.Layer = Tidewild.content.GameTuning.AnimalLayer;
+            o.Tag = "Animal";
+            o.Transform.Position = cam.Position + cam.Forward * distance;
+            o.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+            probe = o.AddComponent<DamageProbe>();
+        });
+        return probe;
+    }
+
+    [Fact]
+    public void Two_weapon_keys_in_one_frame_select_the_later_and_log_both()
+    {
+        using var s = Session();
+        s.Host.Input.TapKey(KeyCode.Alpha5);
+        s.Host.Input.TapKey(KeyCode.Alpha2);
+        s.Frames(1);
+        // Key 2 is tested before key 5, so the pick wins.
+        Assert.Equal(Weapon.PICK, s.Pc.currentWeapon);
+        Assert.True(s.Host.LogContains("SELECT WEAPON: AXE"));
+        Assert.True(s.Host.LogContains("SELECT WEAPON: PICK"));
+        var w = s.Pc.GetCurrentWeaponObject()!;
+        Assert.Equal((w.damageDistance, w.weaponForce), (s.Pc.actionDistance, s.Pc.weaponForce));
+        Assert.Same(w.sprite, s.Gm.btnAction.sprite);
+        // Only the pick's model shows and only its layer has weight.
+        foreach (var other in s.Pc.weapons)
+        {
+            if (other.model != null) Assert.Equal(other == w, other.model.ActiveSelf);
+            Assert.Equal(other == w ? 1f : 0f, s.Pc.anim!.GetLayerWeight(s.Pc.anim.GetLayerIndex(other.animFire)));
+        }
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Alpha1, Weapon.ARM)]
+    [InlineData(KeyCode.Alpha2, Weapon.AXE)]
+    [InlineData(KeyCode.Alpha3, Weapon.BOW)]
+    [InlineData(KeyCode.Alpha4, Weapon.KNIFE)]
+    [InlineData(KeyCode.Alpha5, Weapon.PICK)]
+    [InlineData(KeyCode.Alpha6, Weapon.SWORD)]
+    [InlineData(KeyCode.Alpha7, Weapon.FISHPOLE)]
+    public void Digit_keys_select_their_weapon(int key, Weapon weapon)
+    {
+        using var s = Session();
+        s.Host.Input.TapKey(key);
+        s.Frames(1);
+        Assert.Equal(weapon, s.Pc.currentWeapon);
+    }
+
+    /// <summary>Holding the action button fires nothing; the release fires once, costs 0.1 energy and starts the cooldown.</summary>
+    [Fact]
+    public void The_strike_comes_on_release_and_costs_a_tenth_of_energy()
+    {
+        using var s = Session();
+        var w = s.Pc.GetCurrentWeaponObject()!;
+        s.Host.Input.SetButton("Fire1", true);
+        s.Frames(30);
+        Assert.Equal(1000, w.num);
+        Assert.True(w.canFire);
+        s.Profile.energy = 0.75f;
+        s.Host.Input.SetButton("Fire1", false);
+        s.Frames(1);
+        Assert.Equal(999, w.num);
+        Assert.False(w.canFire);
+        // Standing still gives back a frame's rest at most.
+        Assert.InRange(s.Profile.energy, 0.65f - 1e-5f, 0.65f + 0.05f / 60f + 1e-5f);
+        Assert.Equal("Strike", s.Pc.anim!.GetCurrentStateName(s.Pc.anim.GetLayerIndex(w.animFire)));
+    }
+
+    /// <summary>The cooldown follows game time: a second release within the delay does nothing; after it, the weapon fires again.</summary>
+    [Fact]
+    public void The_cooldown_blocks_a_second_strike_until_it_ends()
+    {
+        using var s = Session(frameDelta: 0.1f);
+        var w = s.Pc.GetCurrentWeaponObject()!; // bare hands, 0.5 s
+        s.Host.Input.TapButton("Fire1");
+        s.Frames(2); // the release is the frame after the tap
+        Assert.Equal(999, w.num);
+        s.Host.Input.TapButton("Fire1");
+        s.Frames(2);
+        Assert.Equal(999, w.num);
+        s.Seconds(0.5f);
+        Assert.True(w.canFire);
+        s.Host.Input.TapButton("Fire1");
+        s.Frames(2);
+        Assert.Equal(998, w.num);
+    }
+
+    /// <summary>A weapon with no uses left stays silent: no energy, no animation.</summary>
+    [Fact]
+    public void A_spent_weapon_does_not_fire()
+    {
+        using var s = Session();
+        var w = s.Pc.GetCurrentWeaponObject()!;
+        w.num = 0;
+        float e = s.Profile.energy = 0.5f;
+        s.Do(() => s.Pc.Fire());
+        Assert.Equal(0, w.num);
+        Assert.Equal(e, s.Profile.energy);
+        Assert.True(w.canFire);
+    }
+
+    /// <summary>Switching weapons readies every weapon, also the one still cooling down.</summary>
+    [Fact]
+    public void A_weapon_switch_ends_every_cooldown()
+    {
+        using var s = Session();
+        s.Do(() => s.Pc.Fire());
+        var arm = s.Pc.GetCurrentWeaponObject()!;
+        s.Frames(1);
+        Assert.False(arm.canFire);
+        s.Do(() => { s.Pc.SetWeapon(Weapon.AXE); s.Pc.SetWeapon(Weapon.ARM); });
+        Assert.True(arm.canFire);
+    }
+
+    /// <summary>The hit moment of a melee strike hurts the first animal at the end of the reach with the weapon's force, in the animation's hit frame.</summary>
+    [Fact]
+    public void A_melee_strike_hurts_the_animal_in_reach_at_the_hit_moment()
+    {
+        using var s = Session(frameDelta: 0.05f);
+        s.Host.Input.TapKey(KeyCode.Alpha6); // sword: force 4, hit at 0.22 s
+        s.Frames(1);
+        var probe = AnimalAhead(s, s.Pc.actionDistance);
+        long fired = 0;
+        s.Do(() => { s.Pc.Fire(); fired = Time.frameCount; });
+        s.Frames(10);
+        var (amount, frame) = Assert.Single(probe.Hits);
+        Assert.Equal(4, amount);
+        // Set in a frame's gap, the trigger starts the strike in the next frame: 0.05 s a frame reaches 0.22 s in the fifth.
+        Assert.Equal(fired + 5, frame);
+    }
+
+    /// <summary>The bow launches its arrow at the hit moment and deals no melee blow, even to an animal in reach.</summary>
+    [Fact]
+    public void A_bow_strike_launches_and_never_hits_in_melee()
+    {
+        using var s = Session(frameDelta: 0.05f);
+        s.Host.Input.TapKey(KeyCode.Alpha3);
+        s.Frames(1);
+        // Off to the side of the arrow's line, but within the melee sphere at the end of the reach.
+        var probe = AnimalAhead(s, s.Pc.actionDistance);
+        s.Do(() => probe.Transform.Position += s.Pc.playerCamera.Transform.Right * 0.45f + s.Pc.playerCamera.Transform.Up * 0.45f);
+        s.Do(() => s.Pc.Fire());
+        s.Frames(12);
+        Assert.Empty(probe.Hits);
+        Assert.NotNull(s.Host.FindObject("Arrow"));
+    }
+
+    /// <summary>Melee damage goes to the first collider only; a collider that is not on the animal layers is ignored.</summary>
+    [Fact]
+    public void The_blow_ignores_what_is_not_on_the_animal_layers()
+    {
+        using var s = Session();
+        var probe = AnimalAhead(s, s.Pc.actionDistance);
+        s.Do(() => probe.Object.Layer = 0);
+        s.Do(() => s.Pc.WeaponDamageRayHit());
+        Assert.Empty(probe.Hits);
+        s.Do(() => { probe.Object.Layer = Tidewild.content.GameTuning.AnimalLayer; s.Pc.WeaponDamageRayHit(); });
+        Assert.Single(probe.Hits);
+    }
+}
