@@ -5,7 +5,8 @@ namespace Tidewild.content.world;
 
 /// <summary>
 /// The beach camp (the moored boat with its blockers, a lit campfire, coconut palms) and the
-/// catalog's placed bed and campfire, which carry their sleeping and frightening triggers.
+/// catalog's placed bed and campfire, which carry their sleeping and frightening triggers, and the
+/// bow's arrow.
 /// </summary>
 public static class WorldPropsBuilder
 {
@@ -15,6 +16,8 @@ public static class WorldPropsBuilder
         CampfireBuilder.Place(scene, CampfireBuilder.BeachCamp);
         PalmBuilder.Build(scene);
         UsePlacedTemplates(scene);
+        var pc = scene.FindObjectOfType<Tidewild.player.PlayerController>(includeInactive: true);
+        if (pc != null) ArrowBuilder.ArmBow(pc);
     }
 
     static void UsePlacedTemplates(Scene scene)
