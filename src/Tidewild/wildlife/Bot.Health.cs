@@ -1,6 +1,7 @@
 using System.Globalization;
 using Keel;
 using Tidewild.game;
+using Tidewild.items;
 
 namespace Tidewild.wildlife;
 
@@ -38,5 +39,12 @@ public partial class Bot
         if (col != null) col.enabled = false;
         if (m_rigidbody != null) m_rigidbody.isKinematic = true;
         AddItemsToUser();
+    }
+
+    /// <summary>The loot, in table order; the inventory copies what it is given.</summary>
+    public void AddItemsToUser()
+    {
+        var inventory = InventoryController.Instance;
+        foreach (var item in items) inventory.AddItem(item);
     }
 }

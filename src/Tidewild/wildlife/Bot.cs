@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keel;
 using Tidewild.game;
+using Tidewild.items;
 
 namespace Tidewild.wildlife;
 
@@ -17,6 +18,7 @@ public partial class Bot : Behaviour
     public AudioClip? sndDie;
     public AudioClip? sndAttack;
     public Animator? anim;
+    public Item[] items = Array.Empty<Item>();
     public bool isActive = true;
     public int health = 5;
     public bool isAgressive;

@@ -54,7 +54,8 @@ public class Arrow : Behaviour
         if (parent == null) return;
         // Kept where it struck, so it rides along in a moving animal.
         Transform.SetParent(parent.Transform, keepWorld: true);
-        var trail = GetComponent<TrailRenderer>();
+        // The trail may stream from a child (the fletching).
+        var trail = GetComponentInChildren<TrailRenderer>();
         if (trail != null) trail.enabled = false;
     }
 

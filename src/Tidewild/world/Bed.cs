@@ -9,7 +9,6 @@ public class Bed : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
-        // By name until the clock's time skip is in this tree; the clock answers it.
-        GameManager.Instance.playerController.weatherController.SendMessage("SkipTime");
+        GameManager.Instance.playerController.weatherController.SkipTime();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.wildlife;
 
 namespace Tidewild.Tests.Wildlife;
@@ -24,8 +25,15 @@ public class BotHealthTests
         var o = bot.Object;
         int kills = w.S.Profile.statKilled, gold = w.S.Profile.gold, count = w.Bc.botNum;
         var snd = bot.GetComponent<AudioSource>()!;
+        var inventory = w.S.Host.Find<InventoryController>()!;
+        int Held(ResType k) => inventory.playerItems.Where(i => i.resType == k).Sum(i => i.amount);
+        int meat = Held(ResType.MEAT_18), leather = Held(ResType.LEATHER_17);
 
         w.S.Do(() => bot.Damage(5));
+
+        // A boar gives two meat and a leather.
+        Assert.Equal(meat + 2, Held(ResType.MEAT_18));
+        Assert.Equal(leather + 1, Held(ResType.LEATHER_17));
 
         Assert.False(bot.isActive);
         Assert.Equal(0, bot.health);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.content.world;
 using Tidewild.Tests.Wildlife;
 using Tidewild.world;
 
@@ -124,5 +125,33 @@ public class ArrowTests
         float pitch1 = Mathx.Wrap180(Mathx.ToEuler(Mathx.LookRotation(-arrow.Transform.Forward)).X);
         // A positive pitch looks down: 2 * 6 / 3 = 4 degrees a second, 2 degrees in half a second.
         Assert.Equal(2f, pitch1 - pitch0, 1);
+    }
+
+    [Fact]
+    public void The_bows_arrow_sticks_in_a_real_animal_and_kills_a_goat()
+    {
+        using var w = new WildlifeWorld();
+        Vector3 fwd = default;
+        w.S.Do(() => fwd = w.S.Gm.mainCamera.Transform.Forward);
+        var flat = Vector3.Normalize(new Vector3(fwd.X, 0, fwd.Z));
+        var at = w.PlayerPos + flat * 12f;
+        w.S.Do(() => w.Bc.PutBot(Tidewild.wildlife.BotType.GOAT, at, Quaternion.Identity));
+        var goat = w.Bc.bots[^1].GetComponent<Tidewild.wildlife.Bot>()!;
+        goat.mobility = 0f;
+        w.S.Frames(30); // settle on the ground
+        Arrow arrow = null!;
+        w.S.Do(() =>
+        {
+            var cam = w.S.Gm.mainCamera.Transform;
+            // Aimed at the goat's body, as the crosshair would be.
+            var target = goat.Transform.Position + new Vector3(0, 0.8f, 0);
+            cam.Rotation = Mathx.LookRotation(target - cam.Position);
+            var dir = cam.Forward;
+            arrow = w.S.Host.Scene.Instantiate(ArrowBuilder.Template, cam.Position + dir * 0.6f, Mathx.LookRotation(dir)).GetComponent<Arrow>()!;
+        });
+        Assert.True(w.S.RunUntil(() => arrow.Stopped, 120));
+        Assert.False(goat.isActive); // 7 against a goat's 4
+        Assert.Same(goat.Transform, arrow.Transform.Parent);
+        Assert.Equal(0, w.S.Host.Scene.Objects.Count(o => !o.IsDestroyed && o.Name == "Arrow" && o.GetComponentInChildren<TrailRenderer>() is { enabled: true }));
     }
 }

@@ -9,13 +9,6 @@ namespace Tidewild.Tests.World;
 /// <summary>Beds, campfires and falling objects.</summary>
 public class InteractablesTests
 {
-    /// <summary>Counts the clock's time skips.</summary>
-    sealed class SkipCounter : Behaviour
-    {
-        public int skips;
-        public void SkipTime() => skips++;
-    }
-
     static void Teleport(WildlifeWorld w, Vector3 to) => w.S.Do(() =>
     {
         w.S.Pc.Transform.Position = to;
@@ -26,21 +19,19 @@ public class InteractablesTests
     public void A_bed_sleeps_at_every_entry_of_the_player()
     {
         using var w = new WildlifeWorld();
-        SkipCounter counter = null!;
+        int Skips() => w.S.Host.Log.Count(l => l.Text.Contains("TIME SKIPPED"));
         var home = w.PlayerPos;
         var bedAt = home + new Vector3(6, -0.9f, 0);
-        w.S.Do(() =>
-        {
-            counter = w.S.Pc.weatherController.Object.AddComponent<SkipCounter>();
-            w.S.Host.Scene.Instantiate(BedBuilder.Template, bedAt, Quaternion.Identity);
-        });
+        w.S.Do(() => w.S.Host.Scene.Instantiate(BedBuilder.Template, bedAt, Quaternion.Identity));
         w.S.Frames(3);
-        Assert.Equal(0, counter.skips);
+        Assert.Equal(0, Skips());
         for (int visit = 1; visit <= 3; visit++)
         {
-            Teleport(w, bedAt + new Vector3(0, 0.9f, 0));
+            double hours = w.S.Pc.weatherController.TimeGame;
+            Teleport(w, bedAt + new Vector3(1.2f, 0.9f, 0)); // against its side
             w.S.Frames(3);
-            Assert.Equal(visit, counter.skips);
+            Assert.Equal(visit, Skips());
+            Assert.Equal(hours + 12, w.S.Pc.weatherController.TimeGame, 0);
             Teleport(w, home);
             w.S.Frames(3);
         }

@@ -7,8 +7,9 @@ namespace Tidewild.content.world;
 
 /// <summary>
 /// The campfire: a ring of stones, crossed logs and flickering flames, with a trigger reaching a few
-/// metres round it that frightens animals. The start beach has one lit; the catalog's campfire is
-/// the same template.
+/// metres round it that frightens animals. Like every placed building it is tagged "Res" with a
+/// solid box, so it is struck, built on and saved like the others. The start beach has one lit;
+/// the catalog's placed campfire is the same template.
 /// </summary>
 public static class CampfireBuilder
 {
@@ -43,7 +44,7 @@ public static class CampfireBuilder
 
     static readonly Lazy<Material> FlameMaterial = new(() => new Material("Flame", Color.White, ShaderKind.Unlit));
 
-    public static readonly Template Template = new("Campfire", Build);
+    public static readonly Template Template = new("CAMPFIRE_04_placed", Build);
 
     public static SceneObject Place(Scene scene, Vector3 at)
     {
@@ -53,8 +54,12 @@ public static class CampfireBuilder
 
     static SceneObject Build(Scene scene)
     {
-        var o = scene.Create("Campfire");
+        var o = scene.Create("CAMPFIRE_04");
+        o.Tag = "Res";
         o.AddComponent(new MeshRenderer(Base.Value, Lit.Value));
+        var solid = o.AddComponent<BoxCollider>();
+        solid.center = new Vector3(0, 0.2f, 0);
+        solid.size = new Vector3(1.4f, 0.4f, 1.4f);
         var flames = new SceneObject(scene, "Flames", o.Transform);
         flames.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
         flames.AddComponent(new MeshRenderer(Flame.Value, FlameMaterial.Value));
