@@ -9,7 +9,7 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public string? DataDir { get; private set; }
-    /// <summary>The first scene; the game until the main menu exists.</summary>
+    /// <summary>The first scene: the main menu.</summary>
     public string Scene { get; private set; } = "menu";
     public int? Seed { get; private set; }
     public int Frames { get; private set; }

@@ -30,13 +30,15 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Without_a_scene_named_the_menu_starts_with_no_error()
+    public void Without_a_scene_named_the_default_scene_starts_with_no_error()
     {
         using var dir = new TempFolder();
         var r = Headless("--data-dir", dir.File("data"));
         Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
         Assert.DoesNotContain("[ERROR]", r.Output);
-        Assert.DoesNotContain("is not registered", r.Output);
+        Assert.DoesNotContain("not registered", r.Output);
+        var log = Path.Combine(dir.File("data"), "tidewild.log");
+        if (File.Exists(log)) Assert.DoesNotContain("[ERROR]", File.ReadAllText(log));
     }
 
     [Fact]

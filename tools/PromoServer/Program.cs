@@ -20,6 +20,7 @@ public static class Program
             Console.Error.WriteLine($"no folder {options.Folder}; give one with --folder DIR");
             return 2;
         }
+        if (options.IsSampleFolder) SampleArt.EnsureDrawn(options.Folder);
         var app = PromoServerApp.Build(options);
         await app.StartAsync();
         Console.WriteLine($"serving {Path.GetFullPath(options.Folder)} on {PromoServerApp.BaseAddress(app)} (Ctrl+C stops)");

@@ -8,8 +8,13 @@ public sealed class PromoServerOptions
 {
     public const int DefaultPort = 5280;
 
+    public static readonly string SampleFolder = Path.Combine(AppContext.BaseDirectory, "sample");
+
     /// <summary>Holds one folder per company: COMPANY/PLATFORM.txt and the pictures beside it.</summary>
-    public string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "sample");
+    public string Folder { get; set; } = SampleFolder;
+
+    /// <summary>The sample folder that comes with the server; its pictures are drawn on first start.</summary>
+    public bool IsSampleFolder => Path.GetFullPath(Folder) == Path.GetFullPath(SampleFolder);
     public IPAddress Address { get; set; } = IPAddress.Loopback;
     /// <summary>0 takes any free port (tests).</summary>
     public int Port { get; set; } = DefaultPort;

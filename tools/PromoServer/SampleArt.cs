@@ -9,6 +9,13 @@ public static class SampleArt
 {
     public const int Width = 640, Height = 160;
 
+    /// <summary>Draws the pictures when the folder lacks them (a fresh checkout keeps no pictures; they are made here).</summary>
+    public static void EnsureDrawn(string folder)
+    {
+        var dir = Path.Combine(folder, "tidewild");
+        if (!File.Exists(Path.Combine(dir, "reef-runner.png")) || !File.Exists(Path.Combine(dir, "lantern-keep.png"))) Draw(folder);
+    }
+
     public static void Draw(string folder)
     {
         var dir = Path.Combine(folder, "tidewild");

@@ -1,6 +1,7 @@
 using System.Collections;
 using Keel;
 using Tidewild.game;
+using Tidewild.wildlife;
 
 namespace Tidewild.player;
 
@@ -72,6 +73,6 @@ public partial class PlayerController
         var cam = playerCamera.Transform;
         var point = cam.Position + cam.Forward * actionDistance;
         hitResult = Physics.OverlapSphere(point, MeleeRadius, animalLayer);
-        if (hitResult.Length > 0) DamageAnimal(hitResult[0]);
+        if (hitResult.Length > 0) hitResult[0].GetComponent<Bot>()?.Damage(weaponForce);
     }
 }

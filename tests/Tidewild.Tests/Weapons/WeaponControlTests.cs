@@ -8,11 +8,19 @@ namespace Tidewild.Tests.Weapons;
 /// <summary>Weapon keys, the action button on release, firing costs and cooldowns, and what the hit moment does.</summary>
 public class WeaponControlTests
 {
-    /// <summary>Stands in for an animal: a box on the animal layer that counts the damage it takes.</summary>
+    /// <summary>An animal that stands still: a box on the animal layer with a resting bot that counts what it takes.</summary>
     sealed class DamageProbe : Behaviour
     {
+        public Tidewild.wildlife.Bot Bot = null!;
         public readonly List<(int amount, long frame)> Hits = new();
-        public void Damage(int amount) => Hits.Add((amount, Time.frameCount));
+        int _last = -1;
+
+        /// <summary>Notes each drop of health with the frame it happened in; run after every frame.</summary>
+        public void Watch()
+        {
+            if (_last >= 0 && Bot.health < _last) Hits.Add((_last - Bot.health, Time.frameCount));
+            _last = Bot.health;
+        }
     }
 
     static GameSession Session(float frameDelta = 1f / 60f) => new GameSession(frameDelta: frameDelta).Started();
@@ -29,7 +37,11 @@ public class WeaponControlTests
             o.Tag = "Animal";
             o.Transform.Position = cam.Position + cam.Forward * distance;
             o.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+            var bot = o.AddComponent(new Tidewild.wildlife.Bot { health = 100, isAgressive = true });
+            bot.Enabled = false;
             probe = o.AddComponent<DamageProbe>();
+            probe.Bot = bot;
+            probe.Watch();
         });
         return probe;
     }
@@ -148,7 +160,7 @@ public class WeaponControlTests
         var probe = AnimalAhead(s, s.Pc.actionDistance);
         long fired = 0;
         s.Do(() => { s.Pc.Fire(); fired = Time.frameCount; });
-        s.Frames(10);
+        for (int i = 0; i < 10; i++) { s.Frames(1); s.Do(probe.Watch); }
         var (amount, frame) = Assert.Single(probe.Hits);
         Assert.Equal(4, amount);
         // Set in a frame's gap, the trigger starts the strike in the next frame: 0.05 s a frame reaches 0.22 s in the fifth.
@@ -166,7 +178,7 @@ public class WeaponControlTests
         var probe = AnimalAhead(s, s.Pc.actionDistance);
         s.Do(() => probe.Transform.Position += s.Pc.playerCamera.Transform.Right * 0.45f + s.Pc.playerCamera.Transform.Up * 0.45f);
         s.Do(() => s.Pc.Fire());
-        s.Frames(12);
+        for (int i = 0; i < 12; i++) { s.Frames(1); s.Do(probe.Watch); }
         Assert.Empty(probe.Hits);
         Assert.NotNull(s.Host.FindObject("Arrow"));
     }
@@ -178,9 +190,9 @@ public class WeaponControlTests
         using var s = Session();
         var probe = AnimalAhead(s, s.Pc.actionDistance);
         s.Do(() => probe.Object.Layer = 0);
-        s.Do(() => s.Pc.WeaponDamageRayHit());
+        s.Do(() => { s.Pc.WeaponDamageRayHit(); probe.Watch(); });
         Assert.Empty(probe.Hits);
-        s.Do(() => { probe.Object.Layer = Tidewild.content.GameTuning.AnimalLayer; s.Pc.WeaponDamageRayHit(); });
+        s.Do(() => { probe.Object.Layer = Tidewild.content.GameTuning.AnimalLayer; s.Pc.WeaponDamageRayHit(); probe.Watch(); });
         Assert.Single(probe.Hits);
     }
 

@@ -135,4 +135,21 @@ public class NodeRulesTests
         Assert.Equal(2, s.Host.Scene.Objects.Count(o => o.Name == "PlacedByKind" && !o.IsDestroyed));
         Assert.Contains(s.Host.Log, l => l.Level == LogLevel.Error && l.Text.EndsWith("OIL_20 is not found"));
     }
+
+    /// <summary>The felled tree is counted and paid 0.1 s of game time after the strike, not before: frames of 0.04 s tell them apart.</summary>
+    [Fact]
+    public void A_felled_tree_pays_a_tenth_of_a_second_later()
+    {
+        using var s = new GameSession(frameDelta: 0.04f).Started();
+        var followUp = new Template("Follow", sc => sc.Create("FollowUp"));
+        var node = Node(s, ResType.TIMBER_30, 1, 2, 2, followUp);
+        int gold = s.Profile.gold;
+        Assert.Equal(2, Strike(s, 1)!.amount);
+        s.Frames(2); // 0.08 s
+        Assert.Equal((0, gold), (s.Profile.statTreesCut, s.Profile.gold));
+        Assert.False(node.IsDestroyed);
+        s.Frames(1); // 0.12 s
+        Assert.Equal((1, gold + 25), (s.Profile.statTreesCut, s.Profile.gold));
+        Assert.NotNull(s.Host.FindObject("FollowUp"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keel;
 using Tidewild.game;
+using Tidewild.items;
 using Tidewild.player;
 
 namespace Tidewild.content;
@@ -27,6 +28,10 @@ public static class PlayHud
         var cancel = Ui.Button(controls, "BtnCancelBuild", Ui.BottomRight, new Vector2(-220, 170), new Vector2(120, 64), "CANCEL", CancelColor, pc.CancelBuild);
         cancel.GetComponent<Image>()!.cornerRadius = 16;
         cancel.Object.SetActive(false);
+        // The action button's pictures while building and after placing.
+        gm.btnCraft = ItemIcons.Icon(ResType.WALL_31, "wall");
+        gm.btnArm = WeaponIcons.Arm();
+
         var shower = controls.Object.AddComponent<ShowWhileBuilding>();
         shower.pc = pc;
         shower.target = cancel.Object;

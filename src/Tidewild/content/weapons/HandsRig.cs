@@ -1,6 +1,8 @@
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.player;
+using Tidewild.world;
 using static Tidewild.player.PlayerController;
 
 namespace Tidewild.content;
@@ -71,11 +73,13 @@ public static class HandsRig
             [Weapon.ARM] = null,
             [Weapon.FISHPOLE] = Model("FishpoleModel", WeaponModels.FishingRod(), new Vector3(-20f, 0f, 0f)),
         };
+        // The tools share the inventory's icons; bare hands have a fist of their own.
         var sprites = new Dictionary<Weapon, Sprite>
         {
-            [Weapon.AXE] = WeaponIcons.Axe(), [Weapon.PICK] = WeaponIcons.Pick(), [Weapon.KNIFE] = WeaponIcons.Knife(),
-            [Weapon.SWORD] = WeaponIcons.Sword(), [Weapon.BOW] = WeaponIcons.Bow(), [Weapon.ARM] = WeaponIcons.Arm(),
-            [Weapon.FISHPOLE] = WeaponIcons.FishingRod(),
+            [Weapon.AXE] = ItemIcons.Icon(ResType.AXE_00, "axe"), [Weapon.PICK] = ItemIcons.Icon(ResType.PICK_21, "pick"),
+            [Weapon.KNIFE] = ItemIcons.Icon(ResType.KNIFE_16, "knife"), [Weapon.SWORD] = ItemIcons.Icon(ResType.SWORD_28, "sword"),
+            [Weapon.BOW] = ItemIcons.Icon(ResType.BOW_02, "bow"), [Weapon.ARM] = WeaponIcons.Arm(),
+            [Weapon.FISHPOLE] = ItemIcons.Icon(ResType.FISH_POD_10, "rod"),
         };
 
         var anim = hands.AddComponent<Animator>();
@@ -159,12 +163,14 @@ public static class HandsRig
         return clip;
     }
 
-    /// <summary>The bow's arrow: the model with a plain flight.</summary>
+    /// <summary>The bow's arrow: it flies tail first along its back, so its model is turned round inside it.</summary>
     static Template ArrowTemplate(Material material) => new("Arrow", scene =>
     {
         var o = scene.Create("Arrow");
-        o.AddComponent(new MeshRenderer(WeaponModels.Arrow(), material));
-        o.AddComponent<PlainProjectile>();
+        var model = new SceneObject(scene, "ArrowModel", o.Transform);
+        model.Transform.LocalRotation = Mathx.Euler(0f, 180f, 0f);
+        model.AddComponent(new MeshRenderer(WeaponModels.Arrow(), material));
+        o.AddComponent(new Arrow { speed = 20f, gravity = 1.5f });
         return o;
     });
 }

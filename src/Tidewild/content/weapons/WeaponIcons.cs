@@ -4,78 +4,19 @@ using Keel;
 namespace Tidewild.content;
 
 /// <summary>
-/// The weapons' icons for the action button and the inventory's weapon slot, drawn at start-up as
-/// thick strokes and discs on a clear 64 x 64 picture (rows from the top).
+/// The bare hands' icon for the action button, drawn at start-up as thick strokes and discs on a
+/// clear 64 x 64 picture (rows from the top). The tools use the inventory's icons.
 /// </summary>
 public static class WeaponIcons
 {
     const int Size = 64;
-    static readonly Color Wood = new(0.62f, 0.42f, 0.24f);
-    static readonly Color Steel = new(0.85f, 0.88f, 0.92f);
     static readonly Color Skin = new(0.95f, 0.78f, 0.62f);
-    static readonly Color Cord = new(0.95f, 0.93f, 0.85f);
-    static readonly Color Flint = new(0.45f, 0.46f, 0.52f);
 
     public static Sprite Arm() => Draw("icon_arm", p =>
     {
         p.Disc(32, 34, 15, Skin);
         for (int i = 0; i < 4; i++) p.Disc(22 + 7 * i, 20, 5, Skin);
         p.Line(16, 40, 26, 56, 9, Skin);
-    });
-
-    public static Sprite Axe() => Draw("icon_axe", p =>
-    {
-        p.Line(18, 56, 44, 10, 5, Wood);
-        p.Line(34, 12, 52, 22, 11, Steel);
-        p.Line(50, 14, 54, 28, 4, Steel);
-    });
-
-    public static Sprite Pick() => Draw("icon_pick", p =>
-    {
-        p.Line(20, 56, 40, 12, 5, Wood);
-        p.Line(16, 18, 40, 10, 6, Steel);
-        p.Line(40, 10, 58, 22, 6, Steel);
-    });
-
-    public static Sprite Knife() => Draw("icon_knife", p =>
-    {
-        p.Line(16, 50, 26, 40, 7, Wood);
-        p.Line(26, 40, 50, 14, 7, Flint);
-        p.Line(46, 18, 52, 12, 3, Flint);
-    });
-
-    public static Sprite Sword() => Draw("icon_sword", p =>
-    {
-        p.Line(12, 54, 20, 46, 6, Wood);
-        p.Line(14, 38, 28, 52, 4, Steel);
-        p.Line(20, 46, 54, 12, 6, Steel);
-    });
-
-    public static Sprite Bow() => Draw("icon_bow", p =>
-    {
-        for (int i = 0; i < 10; i++)
-        {
-            float a0 = -1.2f + 2.4f * i / 10, a1 = -1.2f + 2.4f * (i + 1) / 10;
-            p.Line(20 + 26 * MathF.Cos(a0), 32 + 26 * MathF.Sin(a0), 20 + 26 * MathF.Cos(a1), 32 + 26 * MathF.Sin(a1), 5, Wood);
-        }
-        p.Line(20 + 26 * MathF.Cos(-1.2f), 32 + 26 * MathF.Sin(-1.2f), 20 + 26 * MathF.Cos(1.2f), 32 + 26 * MathF.Sin(1.2f), 2, Cord);
-        p.Line(10, 32, 56, 32, 3, Wood);
-        p.Line(50, 27, 58, 32, 3, Flint);
-        p.Line(50, 37, 58, 32, 3, Flint);
-    });
-
-    public static Sprite FishingRod() => Draw("icon_rod", p =>
-    {
-        p.Line(10, 58, 50, 8, 4, Wood);
-        p.Line(50, 8, 52, 44, 1, Cord);
-        p.Disc(52, 46, 4, new Color(0.9f, 0.2f, 0.2f));
-    });
-
-    public static Sprite Arrow() => Draw("icon_arrow", p =>
-    {
-        p.Line(12, 52, 50, 14, 3, Wood);
-        p.Line(44, 12, 54, 10, 4, Flint);
-        p.Line(52, 20, 54, 10, 4, Flint);
     });
 
     sealed class Painter(Texture2D t)
