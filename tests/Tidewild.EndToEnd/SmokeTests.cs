@@ -16,6 +16,10 @@ public class SmokeTests
             "xvfb-run is not installed: the window test needs it (apt-get install xvfb xauth libgl1-mesa-dri; tools/test.sh does this as root)");
         using var dir = new TempFolder();
         var shot = dir.File(scene + ".png");
+        // A new game: a continued one opens with an interstitial, which a debug build shows as a panel over the view.
+        var prefs = new Keel.PrefStore(System.IO.Path.Combine(dir.File("data"), "prefs.json"), new Keel.Logger(false, false));
+        prefs.SetInt("newgame", 1);
+        prefs.Flush();
 
         var r = AppProcess.Run(["--scene", scene, "--frames", "120", "--screenshot", shot, "--data-dir", dir.File("data")], underXvfb: true, Timeout);
 

@@ -21,6 +21,8 @@ public class DaylightTint : Behaviour
     public Color nightFog = new(0.04f, 0.06f, 0.12f);
     public Color moonAmbient = new(0.62f, 0.72f, 1f);
     public Color duskSun = new(1f, 0.62f, 0.38f);
+    /// <summary>With the sun low there is almost no direct light: a brighter, warm sky light keeps morning and evening readable.</summary>
+    public Color lowSunAmbient = new(0.95f, 0.85f, 0.80f);
 
     Color _dayTop, _dayHorizon, _dayBottom, _dayFog, _dayAmbient, _daySun;
     Material? _sky;
@@ -60,9 +62,9 @@ public class DaylightTint : Behaviour
         }
         // Under water the fog colour belongs to the underwater state.
         if (isMenuScene || !PlayerUnderWater()) rs.fogColor = Color.Lerp(nightFog, _dayFog, d);
-        rs.ambientLight = Color.Lerp(moonAmbient, _dayAmbient, d);
         // Low sun is warm; near noon it has the scene's own colour.
         float high = Math.Clamp(MathF.Sin(weather.timeDay * 2f * MathF.PI) / 0.5f, 0f, 1f);
+        rs.ambientLight = Color.Lerp(moonAmbient, Color.Lerp(lowSunAmbient, _dayAmbient, high), d);
         weather.sun.color = Color.Lerp(duskSun, _daySun, high);
     }
 
