@@ -166,8 +166,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Keel.Color.Lerp(sky.color, bottom, -elev / (20f * Mathx.Deg2Rad));
         float horizonY = MathF.Abs(pitch) < 89f * Mathx.Deg2Rad ? h * 0.5f * (1f - MathF.Tan(pitch) / tanHalfV) : (pitch > 0 ? -1f : h + 1f);
         int hy = (int)Math.Clamp(horizonY, 0, h);
+        // Drawn with a shader that only blends the corner colours: the default one also reads a texture per pixel.
+        Raylib.BeginShaderMode(_shaders.Gradient.Shader);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, At(elevTop).WithAlpha(1).ToRl(), At(horizonY <= h ? 0 : -pitch - halfFov).WithAlpha(1).ToRl());
         if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, At(horizonY >= 0 ? 0 : elevTop).WithAlpha(1).ToRl(), At(-pitch - halfFov).WithAlpha(1).ToRl());
+        Raylib.EndShaderMode();
     }
 
     void Collect(Scene scene, Camera cam, Vector3 eye, Quaternion rot, float tanHalfV, float aspect, float near, float far)

@@ -191,6 +191,14 @@ internal static class ShaderSources
         }
         """;
 
+    public const string GradientFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     /// <summary>Nothing but depth: the shadow map's casters.</summary>
     public const string DepthFragment = """
         #version 330

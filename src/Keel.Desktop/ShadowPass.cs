@@ -15,11 +15,13 @@ namespace Keel.Desktop;
 internal sealed unsafe class ShadowPass : IDisposable
 {
     /// <summary>Texels a side of the depth map.</summary>
-    public const int Size = 1536;
+    public const int Size = 1024;
     /// <summary>Half the side of the shadowed square, in metres.</summary>
     public const float Extent = 45f;
     /// <summary>How far above and below the square's centre, along the sun, casters are taken.</summary>
     const float Depth = 120f;
+    /// <summary>Objects smaller than this (bounding radius, metres) cast no shadow.</summary>
+    const float MinCasterRadius = 0.3f;
     /// <summary>The texture unit the map is bound to while the world draws, clear of raylib's own.</summary>
     const int Slot = 10;
 
@@ -130,6 +132,8 @@ internal sealed unsafe class ShadowPass : IDisposable
                 m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
                 m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
             float radius = mesh.BoundsRadius * scale;
+            // Pebbles, shells, flowers: their shadows would be a few texels, not worth drawing the map for.
+            if (radius < MinCasterRadius) continue;
             float dist = RenderMath.DistanceToSphere(eye, world, radius);
             // What the camera would not draw casts no shadow either (small props stop at their layer's distance).
             if (dist > far || !cam.Draws(r.Object.Layer, dist)) continue;

@@ -16,11 +16,14 @@ internal sealed class WorldShaders : IDisposable
     public ShaderProgram LitInstanced => Variant(true, true, false);
     public ShaderProgram Water { get; }
     public ShaderProgram Blur { get; }
+    /// <summary>Screen quads in their vertex colours only (the sky's gradient).</summary>
+    public ShaderProgram Gradient { get; }
 
     public WorldShaders()
     {
         Water = ShaderProgram.Load("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         Blur = ShaderProgram.Load("blur", ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
+        Gradient = ShaderProgram.Load("gradient", ShaderSources.ScreenVertex, ShaderSources.GradientFragment);
         _world.Add(Water);
         // The common ones now, so the first frame does not stall compiling them.
         foreach (var inst in new[] { false, true })
@@ -94,5 +97,6 @@ internal sealed class WorldShaders : IDisposable
     {
         foreach (var p in _world) p.Dispose();
         Blur.Dispose();
+        Gradient.Dispose();
     }
 }
