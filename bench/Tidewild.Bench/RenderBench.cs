@@ -69,9 +69,35 @@ public sealed class RenderBench : IBench
             Console.WriteLine($"{view,-9} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
         }
         run.PrintPhases(frames);
+        Shadows(run, host, rounds, frames);
         Console.WriteLine($"peak memory (this process, window and bench together): {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         bare.Dispose();
         Cleanup(dataDir);
+    }
+
+    /// <summary>The sun's hard shadows on and off in the morning (a low sun, long shadows), A B A B standing at the start pose.</summary>
+    static void Shadows(GameRun run, DesktopHost host, int rounds, int frames)
+    {
+        var scene = run.Engine.ActiveScene!;
+        foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = 3.5f; w.daySpeed = 0f; }
+        run.Frames(40, null, null);
+        var sun = scene.FindSun()!;
+        var on = new List<double>();
+        var off = new List<double>();
+        int casterDraws = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            sun.shadows = LightShadows.None;
+            off.Add(1.0 / Median(run.Frames(Warmup + frames, null, 0f).Skip(Warmup)));
+            sun.shadows = LightShadows.Hard;
+            on.Add(1.0 / Median(run.Frames(Warmup + frames, null, 0f).Skip(Warmup)));
+            casterDraws = host.Renderer.ShadowDrawCalls;
+        }
+        var ratios = on.Zip(off, (a, b) => a / b).ToList();
+        Console.WriteLine($"sun shadows at 1280 x 720, standing in the morning: off {Median(off):0.0} fps, on {Median(on):0.0} fps, on/off {Median(ratios):P0} ({ratios.Min():P0} .. {ratios.Max():P0}); {casterDraws} caster draws into a {ShadowPass.Size} x {ShadowPass.Size} map");
+        Console.WriteLine("with shadows on:");
+        run.PrintPhases(frames);
+        sun.shadows = LightShadows.None;
     }
 
     static void Cleanup(string dataDir)

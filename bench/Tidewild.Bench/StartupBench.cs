@@ -40,3 +40,54 @@ public sealed class StartupBench : IBench
         Console.WriteLine($"all of it: {total.Elapsed.TotalMilliseconds:0} ms; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
     }
 }
+
+/// <summary>
+/// Launch to first drawn frame of the real game in a window: starts the built game three times with
+/// one frame and a screenshot, and times launch to the screenshot's appearing (it is written at the
+/// end of the first frame), then to exit, with the run's peak memory. Run under xvfb-run.
+/// </summary>
+public sealed class LaunchBench : IBench
+{
+    public string Name => "launch";
+    public bool NeedsWindow => true;
+
+    public void Run(string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Tidewild.App.dll");
+        if (!File.Exists(app))
+        {
+            // The game's own build beside the bench's: bench/Tidewild.Bench/bin/C/net -> src/Tidewild.App/bin/C/net.
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            app = Path.GetFullPath(Path.Combine(dir.FullName, "../../../../../src/Tidewild.App/bin", dir.Parent!.Name, dir.Name, "Tidewild.App.dll"));
+        }
+        if (!File.Exists(app)) { Console.WriteLine($"build the game first: {app} is missing"); return; }
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1;
+        foreach (var scene in new[] { "game", "menu" })
+            for (int i = 0; i < 3; i++)
+            {
+                var tmp = Path.Combine(Path.GetTempPath(), "tidewild-launch-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(tmp);
+                var shot = Path.Combine(tmp, "first.png");
+                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { app, "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(tmp, "data") }) psi.ArgumentList.Add(a);
+                var sw = Stopwatch.StartNew();
+                using var p = Process.Start(psi)!;
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                double first = double.NaN;
+                long peak = 0;
+                while (!p.HasExited)
+                {
+                    if (double.IsNaN(first) && File.Exists(shot)) first = sw.Elapsed.TotalMilliseconds;
+                    try { p.Refresh(); peak = Math.Max(peak, p.PeakWorkingSet64); } catch (InvalidOperationException) { }
+                    Thread.Sleep(2);
+                }
+                double exit = sw.Elapsed.TotalMilliseconds;
+                if (double.IsNaN(first) && File.Exists(shot)) first = exit;
+                Console.WriteLine($"{scene,-5} launch to first frame {first,7:0} ms, to exit {exit,7:0} ms, peak memory seen {peak / (1024 * 1024)} MB (target: game 1000 ms, menu 1500 ms)");
+                try { Directory.Delete(tmp, true); } catch (IOException) { }
+            }
+    }
+}

@@ -38,7 +38,22 @@ internal sealed class GpuMesh : IDisposable
         }
         for (int i = 0; i < m.Triangles.Length; i++) idx[i] = (ushort)m.Triangles[i];
         Raylib.UploadMesh(ref rm, false);
+        FreeCpuCopy(ref rm);
         return rm;
+    }
+
+    /// <summary>
+    /// Drops raylib's CPU copy of the vertex data once the buffers are on the GPU: Keel's mesh is the
+    /// copy we keep, and a change uploads a new mesh anyway. The indices stay: raylib draws a mesh
+    /// indexed only while it still has them. Null pointers are what raylib's unload expects.
+    /// </summary>
+    static unsafe void FreeCpuCopy(ref Raylib_cs.Mesh rm)
+    {
+        Raylib.MemFree(rm.Vertices); rm.Vertices = null;
+        Raylib.MemFree(rm.Normals); rm.Normals = null;
+        Raylib.MemFree(rm.Colors); rm.Colors = null;
+        Raylib.MemFree(rm.TexCoords); rm.TexCoords = null;
+
     }
 
     public void Dispose()

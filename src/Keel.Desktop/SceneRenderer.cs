@@ -14,6 +14,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly WorldShaders _shaders;
+    readonly ShadowPass _shadows;
     readonly Dictionary<(Keel.Mesh, Keel.Material), List<Matrix4x4>> _groups = new();
     readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
     readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
@@ -22,11 +23,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D _rtA, _rtB;
     // The sea surface found in the last collected frame (NaN: none yet), for skipping what lies under it.
     float _seaLevel = float.NaN, _seaWave;
+    Water? _seaWater;
     int _rtW, _rtH;
 
     public int DrawCalls { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int Triangles { get; private set; }
+    /// <summary>Draws into the sun's shadow map this frame (0 with shadows off).</summary>
+    public int ShadowDrawCalls => _shadows.DrawCalls;
     /// <summary>Per-phase times when a benchmark asks for them; null costs nothing.</summary>
     public RenderProfile? Profile { get; set; }
 
@@ -34,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _shaders = shaders;
+        _shadows = new ShadowPass(gpu);
     }
 
     public void Draw(Scene scene, int screenW, int screenH, float time)
@@ -41,6 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         ObjectsDrawn = 0;
         Triangles = 0;
+        _shadows.Render(scene);
+        DrawCalls += _shadows.DrawCalls;
+        Profile?.Mark(RenderProfile.Phase.Shadows);
         OneShotRenders.Serve(scene, _gpu, (cam, w, h) => DrawCamera(scene, cam, w, h, time));
         _cameras.Clear();
         foreach (var cam in scene.Cameras) if (cam.IsActive) _cameras.Add(cam);
@@ -88,7 +96,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
         float tanHalfV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
 
-        if (!keepPicture) Clear(cam, rs, rot, tanHalfV, w, h);
+        // With the eye under the sea surface (wading deep, before the scene's own under-water look) no sky
+        // is seen: the water thickens to its own murk, the background is that murk, and the fog takes its
+        // colour, or the bright fog of the air would show as a band at the horizon.
+        Vector3? murk = RenderMath.EyeUnderSea(rs.fog, eye.Y, _seaLevel) ? _shaders.UnderSeaColour(scene, _seaWater) : null;
+        if (!keepPicture)
+        {
+            if (murk is { } mc) Raylib.ClearBackground(new Keel.Color(mc.X, mc.Y, mc.Z).ToRl());
+            // Drawing stops at the fog's end, so a plain background takes the colour the fog gave what lay beyond.
+            else if (rs.fog && cam.clearFlags == CameraClear.SolidColor) Raylib.ClearBackground(rs.fogColor.WithAlpha(1f).ToRl());
+            else Clear(cam, rs, rot, tanHalfV, w, h);
+        }
         Profile?.Mark(RenderProfile.Phase.Sky);
 
         Rlgl.DrawRenderBatchActive();
@@ -100,7 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Space.View(eye, rot));
         Rlgl.EnableDepthTest();
         Space.BeginWorldCulling();
-        _shaders.SetFrame(scene, eye, time);
+        _shaders.SetFrame(scene, eye, time, murk);
+        foreach (var p in _shaders.LitPrograms) _shadows.Apply(p);
+        _shadows.Bind();
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
         Profile?.Mark(RenderProfile.Phase.Culling);
@@ -113,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Profile?.Mark(RenderProfile.Phase.Transparent);
 
         Rlgl.DrawRenderBatchActive();
+        _shadows.Unbind();
         Space.EndWorldCulling();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -199,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void NoteSea(MeshRenderer r, Matrix4x4 m)
     {
         float top = RenderMath.WorldTopY(r.mesh!.BoundsMin, r.mesh.BoundsMax, m);
-        if (float.IsNaN(_seaLevel) || top > _seaLevel) _seaLevel = top;
+        if (float.IsNaN(_seaLevel) || top > _seaLevel) { _seaLevel = top; _seaWater = r.Object.GetComponent<Water>(); }
         _seaWave = MathF.Max(float.IsNaN(_seaWave) ? 0f : _seaWave, r.Object.GetComponent<Water>()?.waveHeight ?? 0f);
     }
 
@@ -324,5 +345,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         if (_rtA.Id != 0) { Raylib.UnloadRenderTexture(_rtA); Raylib.UnloadRenderTexture(_rtB); }
+        _shadows.Dispose();
     }
 }

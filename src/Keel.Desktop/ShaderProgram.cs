@@ -34,5 +34,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void Set(string name, Vector3 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }
     public void Set(string name, Vector4 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec4); }
 
+    public void Set(string name, Vector4[] v, int count) { int l = Loc(name); if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec4, count); }
+    public void Set(string name, Vector3[] v, int count) { int l = Loc(name); if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec3, count); }
+
+    public void Set(string name, Matrix4x4 v) { int l = Loc(name); if (l >= 0) Raylib.SetShaderValueMatrix(Shader, l, v); }
+
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -83,6 +83,37 @@ internal static class ShaderSources
 
             uniform int unlit;
             uniform int twoSided;
+            // Point lights: position and range, then colour times intensity; only the first pointCount are set.
+            uniform int pointCount;
+            uniform vec4 pointPos[4];
+            uniform vec3 pointColor[4];
+            // The sun's depth map: 0 where something nearer the sun covers the fragment, else 1.
+            uniform int shadowsOn;
+            uniform sampler2D shadowMap;
+            uniform mat4 lightVP;
+            uniform float shadowTexel;
+            float sunLit(vec3 n) {
+                if (shadowsOn == 0) return 1.0;
+                vec4 p = lightVP * vec4(fragPos, 1.0);
+                vec3 q = p.xyz / p.w * 0.5 + 0.5;
+                if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+                // Faces turned from the sun need a larger offset to keep them from shadowing themselves.
+                float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
+                float bias = shadowTexel * (1.5 + 4.0 * slope);
+                return q.z - bias > texture(shadowMap, q.xy).r ? 0.0 : 1.0;
+            }
+            vec3 pointLight(vec3 n) {
+                vec3 sum = vec3(0.0);
+                for (int i = 0; i < pointCount; i++) {
+                    vec3 l = pointPos[i].xyz - fragPos;
+                    float d = length(l);
+                    // The same falloff as RenderMath.PointLightFalloff: smooth to nothing at the range.
+                    float x = d / pointPos[i].w;
+                    float k = clamp(1.0 - x * x, 0.0, 1.0);
+                    sum += pointColor[i] * (k * k) * max(dot(n, l / max(d, 1e-4)), 0.0);
+                }
+                return sum;
+            }
             void main() {
             """ + (textured ? """
 
@@ -95,7 +126,7 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
                 if (twoSided == 1 && gl_FrontFacing) n = -n;
-                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * (max(dot(n, -sunDir), 0.0) * sunLit(n)) + pointLight(n);
                 vec3 col = base.rgb * light;
                 float f = fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);
@@ -134,7 +165,15 @@ internal static class ShaderSources
         uniform vec4 deepColor;
         void main() {
             vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
+            float fog = fogVisibility(length(viewPos - fragPos));
+            // Our back faces are GL's front faces (see Space): the surface seen from under the sea. There
+            // it shows no sky and no glint, only the deep colour, darker, lit by what comes through.
+            if (gl_FrontFacing) {
+                // The same colour as WorldShaders.UnderSeaColour, the murk it fades into.
+                vec3 lit = deepColor.rgb * (ambient + sunColor * max(-sunDir.y, 0.0)) * 0.55;
+                finalColor = vec4(mix(fogColor, lit, fog), 1.0);
+                return;
+            }
             vec3 toEye = normalize(viewPos - fragPos);
             float facing = clamp(abs(dot(n, toEye)), 0.0, 1.0);
             vec4 tint = fragColor * colDiffuse;
@@ -148,9 +187,19 @@ internal static class ShaderSources
                 col += sunColor * pow(max(dot(n, h), 0.0), 80.0) * 0.6;
                 alpha = mix(alpha, 1.0, fres);
             }
-            float f = fogVisibility(length(viewPos - fragPos));
-            finalColor = vec4(mix(fogColor, col, f), mix(1.0, alpha, f));
+            finalColor = vec4(mix(fogColor, col, fog), mix(1.0, alpha, fog));
         }
+        """;
+
+    /// <summary>Nothing but depth: the shadow map's casters.</summary>
+    public const string DepthFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     public const string ScreenVertex = """

@@ -1,3 +1,4 @@
 namespace Keel;
 
-public enum LightType { Directional }
+/// <summary>Directional: the sun, along its object's forward axis. Point: from its object's position, out to its range.</summary>
+public enum LightType { Directional, Point }

@@ -54,4 +54,52 @@ public static class RenderMath
     /// <summary>The highest world y of a box in local space under a local-to-world matrix (row-vector convention).</summary>
     public static float WorldTopY(System.Numerics.Vector3 min, System.Numerics.Vector3 max, System.Numerics.Matrix4x4 m) =>
         m.M42 + MathF.Max(m.M12 * min.X, m.M12 * max.X) + MathF.Max(m.M22 * min.Y, m.M22 * max.Y) + MathF.Max(m.M32 * min.Z, m.M32 * max.Z);
+
+    /// <summary>
+    /// Whether the eye is under the sea surface with fog on, so the background is the fog's colour
+    /// rather than the sky: the surface from below and the fog are all there is to see.
+    /// </summary>
+    public static bool EyeUnderSea(bool fogOn, float eyeY, float seaLevel) =>
+        fogOn && !float.IsNaN(seaLevel) && eyeY < seaLevel;
+
+    /// <summary>
+    /// How much of a point light is left at a distance: 1 at the light, falling smoothly to 0 at its
+    /// range with no step at the edge ((1 - (d / range)^2)^2). The lit shader uses the same curve.
+    /// </summary>
+    public static float PointLightFalloff(float distance, float range)
+    {
+        if (!(range > 0f)) return 0f;
+        float x = distance / range;
+        float k = Math.Clamp(1f - x * x, 0f, 1f);
+        return k * k;
+    }
+
+    /// <summary>
+    /// The point lights that light a view: active point lights with a range, intensity and colour that
+    /// can reach something drawn (their sphere comes within <paramref name="drawDistance"/> of the eye),
+    /// the nearest first, at most <paramref name="max"/>. Indices into <paramref name="lights"/> go into
+    /// <paramref name="picked"/> (cleared first); equal distances keep the lights' order.
+    /// </summary>
+    public static void SelectPointLights(IReadOnlyList<(System.Numerics.Vector3 position, float range, bool lit)> lights,
+        System.Numerics.Vector3 eye, float drawDistance, int max, List<int> picked)
+    {
+        picked.Clear();
+        if (max <= 0) return;
+        Span<float> best = stackalloc float[max];
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var (position, range, lit) = lights[i];
+            if (!lit || !(range > 0f)) continue;
+            float d = System.Numerics.Vector3.Distance(eye, position);
+            if (float.IsNaN(d) || d - range > drawDistance) continue;
+            // Insertion into the short sorted list; a light no nearer than the farthest kept is dropped.
+            int at = picked.Count;
+            while (at > 0 && d < best[at - 1]) at--;
+            if (at >= max) continue;
+            if (picked.Count < max) picked.Add(0);
+            for (int k = picked.Count - 1; k > at; k--) { picked[k] = picked[k - 1]; best[k] = best[k - 1]; }
+            picked[at] = i;
+            best[at] = d;
+        }
+    }
 }

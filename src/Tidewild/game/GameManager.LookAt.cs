@@ -15,4 +15,12 @@ public partial class GameManager
     }
 
     public void HideObjectInfoGUI() => resInfoTimer = 0f;
+
+    /// <summary>The panel's countdown; it hides (again every frame) once the timer is below 0.</summary>
+    public void CheckResInfoGUI()
+    {
+        resInfoTimer -= Time.deltaTime;
+        if (resInfoTimer < 0f) panelInfoRes.SetActive(false);
+    }
+
 }

@@ -59,7 +59,10 @@ public partial class GameManager
         var target = cam.targetTexture;
         int w = target?.Width ?? 512, h = target?.Height ?? 512;
         if (mapPicture == null || mapPicture.Width != w || mapPicture.Height != h) mapPicture = new Texture2D(w, h, "map");
-        mapPicture.Fill(cam.backgroundColor.WithAlpha(1f));
+        var bg = cam.backgroundColor;
+        static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+        uint rgba = BitConverter.ToUInt32(new[] { B(bg.r), B(bg.g), B(bg.b), (byte)255 });
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(mapPicture.Pixels.AsSpan()).Fill(rgba);
         mapPicture.Apply();
         cam.RequestRender(mapPicture);
         mapImage.sprite = new Sprite("map", mapPicture, new Rect(0, 0, w, h), new System.Numerics.Vector2(0.5f, 0.5f));
@@ -102,8 +105,8 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Escape on a desktop: closes the item detail panel, the game menu or the crafting menu, in that
-    /// order, before it would pause. True when a menu was open (also during a craft, which no key
+    /// Escape on a desktop: closes the item detail panel, a recipe panel (back to the slots), the game
+    /// menu or the crafting menu, in that order, before it would pause. True when a menu was open (also during a craft, which no key
     /// interrupts), so the same press does not pause as well.
     /// </summary>
     public bool CloseOpenMenu()
@@ -117,6 +120,12 @@ public partial class GameManager
         if (panelPlayerInfo.ActiveInHierarchy)
         {
             OpenPlayerInfo();
+            return true;
+        }
+        var rm = ResourceManager.Instance;
+        if (rm != null && (rm.r2_panel.ActiveInHierarchy || rm.r3_panel.ActiveInHierarchy))
+        {
+            rm.ButtonCraftCancel();
             return true;
         }
         if (panelCraft.ActiveInHierarchy)

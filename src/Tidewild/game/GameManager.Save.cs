@@ -5,6 +5,7 @@ using Tidewild.items;
 using Tidewild.monetization;
 using Tidewild.player;
 using Tidewild.ui;
+using Tidewild.world;
 
 namespace Tidewild.game;
 
@@ -20,11 +21,68 @@ public partial class GameManager
     {
         AdsManager.Instance.ShowInterstitial();
         savedScreen.SetActive(true);
+        SaveWorldObjects();
         SavePlayerProfile();
         Prefs.SetInt("canload", 1);
         // A save the player was told about must survive a crash or a killed process.
         Prefs.Save();
         MsgManager.Instance.AddMsg("Saved");
+    }
+
+    /// <summary>The scene's own nodes, back at every start: never saved as world objects.</summary>
+    static readonly ResType[] NeverSaved =
+        { ResType.NONE, ResType.TREE, ResType.COAL_06, ResType.FLINT_11, ResType.FLOWER_13, ResType.STONE_26, ResType.TIMBER_30 };
+
+    /// <summary>Writes every active node tagged "Res" of a saved kind: in practice what the player placed.</summary>
+    void SaveWorldObjects()
+    {
+        var kept = new List<(ResType Kind, Transform Where)>();
+        foreach (var o in SceneObject.FindObjectsWithTag("Res"))
+        {
+            var node = o.GetComponent<Res>();
+            if (node == null || Array.IndexOf(NeverSaved, node.resType) >= 0) continue;
+            kept.Add((node.resType, o.Transform));
+        }
+        Prefs.SetInt("so_num", kept.Count);
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
+            var name = kept[i].Kind.ToString();
+            var p = kept[i].Where.Position;
+            var r = kept[i].Where.EulerAngles;
+            Prefs.SetString(key + "type", name);
+            Prefs.SetFloat(key + "px", p.X); Prefs.SetFloat(key + "py", p.Y); Prefs.SetFloat(key + "pz", p.Z);
+            Prefs.SetFloat(key + "rx", r.X); Prefs.SetFloat(key + "ry", r.Y); Prefs.SetFloat(key + "rz", r.Z);
+            Log.Info("SAVE " + name);
+        }
+    }
+
+    /// <summary>Re-creates the saved world objects from the catalog; called at the start of a continued game.</summary>
+    public void GameLoad()
+    {
+        AdsManager.Instance.ShowInterstitial();
+        int n = Prefs.GetInt("so_num", 0);
+        for (int i = 0; i < n; i++)
+        {
+            var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
+            var name = Prefs.GetString(key + "type", "");
+            var position = new Vector3(Prefs.GetFloat(key + "px", 0f), Prefs.GetFloat(key + "py", 0f), Prefs.GetFloat(key + "pz", 0f));
+            var rotation = Mathx.Euler(Prefs.GetFloat(key + "rx", 0f), Prefs.GetFloat(key + "ry", 0f), Prefs.GetFloat(key + "rz", 0f));
+            Log.Info("LOAD " + name);
+            InstRes(name, position, rotation);
+        }
+    }
+
+    /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>
+    public void InstRes(string resType, Vector3 position, Quaternion rotation)
+    {
+        foreach (var row in ResourceManager.Instance.resources)
+        {
+            if (row.resType.ToString() != resType) continue;
+            if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
+            else Object.Scene.Instantiate(row.placedTemplate, position, rotation);
+            return;
+        }
     }
 
     public void SavePlayerProfile()

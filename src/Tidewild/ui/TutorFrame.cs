@@ -21,13 +21,19 @@ public class TutorFrame : Behaviour
         var own = Object.GetComponent<RectTransform>();
         if (own == null || targets.Length == 0) return;
         Rect? union = null;
+        bool anyShown = false;
         foreach (var t in targets)
         {
             if (t == null || t.IsDestroyed) continue;
+            anyShown |= t.Object.ActiveInHierarchy;
             var r = CanvasRect(t);
             if (r == null) continue;
             union = union is { } u ? Rect.FromMinMax(Vector2.Min(u.Min, r.Value.Min), Vector2.Max(u.Max, r.Value.Max)) : r;
         }
+        // Pointing at a widget that is not shown (a panel that closed, a look-at panel not up yet)
+        // would point at nothing, so the arrow or mask waits for it.
+        foreach (var child in Transform.Children)
+            if (child.Object.ActiveSelf != anyShown) child.Object.SetActive(anyShown);
         if (union is not { } box) return;
         own.anchorMin = own.anchorMax = own.pivot = Vector2.Zero;
         own.anchoredPosition = box.Min - new Vector2(pad);

@@ -87,4 +87,58 @@ public class RenderMathTests
         var tipped = System.Numerics.Matrix4x4.CreateScale(2f) * System.Numerics.Matrix4x4.CreateRotationX(MathF.PI / 2);
         Assert.Equal(6f, RenderMath.WorldTopY(min, max, tipped), 4);
     }
+
+    [Theory]
+    [InlineData(true, -0.3f, 0f, true)]    // wading with the eye just under the surface
+    [InlineData(true, 0.01f, 0f, false)]
+    [InlineData(false, -0.3f, 0f, false)]  // no fog: the camera's own background stays
+    [InlineData(true, -0.3f, float.NaN, false)] // no sea in the scene
+    public void Background_under_the_sea_is_the_fog(bool fog, float eyeY, float sea, bool expected)
+    {
+        Assert.Equal(expected, RenderMath.EyeUnderSea(fog, eyeY, sea));
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 1f)]
+    [InlineData(5f, 10f, 0.5625f)]   // (1 - 0.25)^2
+    [InlineData(10f, 10f, 0f)]       // nothing left at the range, and no step there
+    [InlineData(9.99f, 10f, 0f)]
+    [InlineData(12f, 10f, 0f)]
+    [InlineData(1f, 0f, 0f)]         // no range, no light
+    public void Point_light_fades_smoothly_to_nothing_at_its_range(float d, float range, float expected)
+    {
+        Assert.Equal(expected, RenderMath.PointLightFalloff(d, range), 3);
+    }
+
+    static readonly System.Numerics.Vector3 Eye = System.Numerics.Vector3.Zero;
+    static (System.Numerics.Vector3, float, bool) At(float x, float range = 5f, bool lit = true) => (new(x, 0, 0), range, lit);
+
+    [Fact]
+    public void Nearest_lit_point_lights_are_picked_nearest_first_up_to_the_limit()
+    {
+        var lights = new[] { At(30), At(5), At(-2), At(12, lit: false), At(8), At(3, range: 0f), At(20), At(6) };
+        var picked = new List<int>();
+        RenderMath.SelectPointLights(lights, Eye, 250f, 4, picked);
+        // Off and rangeless lights never count; of the rest the four nearest, in order of distance.
+        Assert.Equal(new[] { 2, 1, 7, 4 }, picked);
+    }
+
+    [Fact]
+    public void Point_lights_that_cannot_reach_anything_drawn_are_left_out()
+    {
+        var picked = new List<int>();
+        // 100 m away with a 10 m reach: its light ends 90 m out, past a view drawn to 80 m, but not one drawn to 95 m.
+        RenderMath.SelectPointLights(new[] { At(100, range: 10f) }, Eye, 80f, 4, picked);
+        Assert.Empty(picked);
+        RenderMath.SelectPointLights(new[] { At(100, range: 10f) }, Eye, 95f, 4, picked);
+        Assert.Equal(new[] { 0 }, picked);
+    }
+
+    [Fact]
+    public void Equal_distances_keep_the_lights_order_and_a_full_list_drops_the_farther()
+    {
+        var picked = new List<int>();
+        RenderMath.SelectPointLights(new[] { At(4), At(-4), At(4), At(1), At(-4) }, Eye, 250f, 3, picked);
+        Assert.Equal(new[] { 3, 0, 1 }, picked);
+    }
 }

@@ -19,6 +19,8 @@ public class SleepAndUnderwaterTests
         var clock = s.Pc.weatherController;
         RunToTimeOfDay(s, 0.3f);
         Assert.True(clock.isDay);
+        // The first day has the scene's own shadows, and the game scene's sun casts them.
+        Assert.Equal(LightShadows.Hard, clock.sun.shadows);
         float before = clock.TimeGame;
 
         s.Do(clock.SkipTime);

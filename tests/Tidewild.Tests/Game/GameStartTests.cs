@@ -17,7 +17,8 @@ public class GameStartTests
     {
         using var s = new GameSession(newgame);
         s.Frames(1);
-        Assert.Equal(!tutorial, s.Host.LogContains("GameLoad"));
+        // A continued game asks for an interstitial as it rebuilds the saved world.
+        Assert.Equal(tutorial ? 0 : 1, s.Ads.interstitialRequests);
         Assert.False(s.Host.LogContains("LoadPlayerProfile"));
 
         // The stored profile replaces the fresh one 0.2 s in, after the player's own set-up.
@@ -33,7 +34,7 @@ public class GameStartTests
         Assert.Equal(tutorial, s.Gm.TutorNext.ActiveSelf);
         Assert.Equal(tutorial, s.Gm.tutorTxt[0].ActiveSelf);
         Assert.Equal(1f, s.TimeScale);
-        Assert.Equal(0, s.Ads.interstitialRequests);
+        Assert.Equal(tutorial ? 0 : 1, s.Ads.interstitialRequests);
     }
 
     [Fact]

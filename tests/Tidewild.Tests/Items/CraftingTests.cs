@@ -141,7 +141,7 @@ public class CraftingTests
     }
 
     [Fact]
-    public void While_a_craft_runs_neither_menu_toggles_and_afterwards_the_craft_button_closes_the_menu()
+    public void While_a_craft_runs_neither_menu_toggles_and_afterwards_the_menu_closes_again()
     {
         using var s = MenuSession.Start();
         s.Give((ResType.TIMBER_30, 2), (ResType.STONE_26, 1));
@@ -152,7 +152,8 @@ public class CraftingTests
         Assert.True(s.Gm.panelCraft.ActiveSelf);
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
         Assert.True(s.RunUntil(() => !s.Gm.panelProgress.ActiveSelf, 60));
-        s.Click("BtnCraftMenu");
+        // The menu covers the game screen's craft button; its own close button is the same toggle.
+        s.Click("BtnCloseCraft");
         Assert.False(s.Gm.panelCraft.ActiveSelf);
     }
 

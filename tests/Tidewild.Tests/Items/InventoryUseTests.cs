@@ -43,10 +43,9 @@ public class InventoryUseTests
         var cell = s.Inventory().itemsGUI[1].Object;
         Assert.Equal(ResType.NONE, cell.GetComponent<InventoryCell>()!.resType);
         Assert.All(new[] { "Image", "Text", "Num", "NumImg" }, n => Assert.False(cell.Transform.Find(n)!.Object.ActiveSelf));
-        s.Host.Engine.Ui.Press("Cell1");
+        s.Press("Cell1");
         s.Host.RunRealSeconds(1.5f);
-        s.Host.Engine.Ui.Release("Cell1");
-        s.Frames(1);
+        s.Release("Cell1");
         Assert.Equal(new[] { (ResType.MEAT_18, 2) }, s.Stacks());
         Assert.False(s.Gm.itemPanel.Object.ActiveSelf);
     }
@@ -60,11 +59,10 @@ public class InventoryUseTests
         using var s = MenuSession.Start(frameDelta: 0.01f);
         s.Give((ResType.MEAT_18, 3));
         s.OpenInventory();
-        Assert.True(s.Host.Engine.Ui.Press("Cell0"));
+        s.Press("Cell0");
         s.Host.RunRealSeconds(held);
         Assert.Equal(opensPanel, s.Gm.itemPanel.Object.ActiveSelf);
-        s.Host.Engine.Ui.Release("Cell0");
-        s.Frames(1);
+        s.Release("Cell0");
         Assert.Equal(opensPanel ? 3 : 2, s.Stacks()[0].Item2);
         if (!opensPanel) return;
         Assert.False(s.Gm.panelInventory.ActiveSelf);
@@ -79,11 +77,10 @@ public class InventoryUseTests
         s.Give((ResType.MEAT_18, 3));
         s.OpenInventory();
         s.Do(() => Time.timeScale = 0f);
-        s.Host.Engine.Ui.Press("Cell0");
+        s.Press("Cell0");
         s.Host.RunRealSeconds(2f);
         Assert.False(s.Gm.itemPanel.Object.ActiveSelf);
-        s.Host.Engine.Ui.Release("Cell0");
-        s.Frames(1);
+        s.Release("Cell0");
         Assert.Equal(2, s.Stacks()[0].Item2);
     }
 
@@ -159,10 +156,9 @@ public class InventoryUseTests
 
     static void Hold(GameSession s, string cell)
     {
-        s.Host.Engine.Ui.Press(cell);
+        s.Press(cell);
         s.Host.RunRealSeconds(1.1f);
-        s.Host.Engine.Ui.Release(cell);
-        s.Frames(1);
+        s.Release(cell);
         Assert.True(s.Gm.itemPanel.Object.ActiveSelf);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.items;
@@ -17,10 +19,43 @@ public static class MenuSession
 
     public static (ResType, int)[] Stacks(this GameSession s) => s.Inventory().playerItems.Select(i => (i.resType, i.amount)).ToArray();
 
-    /// <summary>Presses and releases a widget on screen; fails the test when it is not shown.</summary>
+    /// <summary>The window point at the centre of a shown widget (the top-most of that name); fails the test when it is not shown.</summary>
+    public static Vector2 CentreOf(this GameSession s, string widget)
+    {
+        using (s.Host.Enter())
+        {
+            var ui = s.Host.Engine.Ui;
+            ui.Invalidate();
+            Vector2? centre = null;
+            foreach (var n in ui.Layout()) if (n.Object.Name == widget) centre = n.ScreenRect.Centre;
+            return centre ?? throw new Xunit.Sdk.XunitException($"widget {widget} is not on screen");
+        }
+    }
+
+    /// <summary>Clicks at the widget's centre as a player does: whatever lies on top there takes the click.</summary>
     public static void Click(this GameSession s, string widget)
     {
-        Assert.True(s.Host.Engine.Ui.Click(widget), $"widget {widget} is not on screen");
+        Assert.True(s.Host.Engine.Ui.ClickAt(s.CentreOf(widget)), $"a click on {widget} landed on no widget");
+        s.Frames(1);
+    }
+
+    const int Finger = 7;
+
+    static readonly ConditionalWeakTable<GameSession, StrongBox<Vector2>> _fingerAt = new();
+
+    /// <summary>Puts a finger down at the widget's centre and keeps it there.</summary>
+    public static void Press(this GameSession s, string widget)
+    {
+        var at = s.CentreOf(widget);
+        _fingerAt.AddOrUpdate(s, new StrongBox<Vector2>(at));
+        Assert.True(s.Host.Engine.Ui.PointerDown(Finger, at));
+    }
+
+    /// <summary>Lifts the finger put down by <see cref="Press"/> where it went down, whatever is shown there now.</summary>
+    public static void Release(this GameSession s, string widget)
+    {
+        var at = _fingerAt.TryGetValue(s, out var box) ? box.Value : s.CentreOf(widget);
+        s.Host.Engine.Ui.PointerUp(Finger, at);
         s.Frames(1);
     }
 

@@ -47,6 +47,10 @@ public class GameMenuTests
         s.Frames(1);
         var cam = s.Gm.mapCamera;
         Assert.Equal(s.Pc.Transform.Position + new System.Numerics.Vector3(0, 50, 0), cam.Transform.Position);
+        // Straight down, north (+z) at the top of the picture and east (+x) on its right.
+        Assert.True(System.Numerics.Vector3.Distance(cam.Transform.Forward, -System.Numerics.Vector3.UnitY) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(cam.Transform.Up, System.Numerics.Vector3.UnitZ) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(cam.Transform.Right, System.Numerics.Vector3.UnitX) < 1e-4f);
         s.Do(() => s.Gm.OpenStats(GameManager.StatsType.MAP));
         var pending = CameraRenderRequest.TakePending(s.Host.Scene);
         var request = Assert.Single(pending!);
@@ -89,6 +93,11 @@ public class GameMenuTests
         s.Host.Input.TapKey('c');
         s.Frames(2);
         Assert.True(s.Gm.panelCraft.ActiveSelf);
+        s.Click("Slot0");
+        s.Host.Input.TapKey(KeyCode.Escape);
+        s.Frames(2);
+        Assert.True(s.Gm.panelSlots.ActiveInHierarchy);
+        Assert.False(s.Catalog().r2_panel.ActiveSelf);
         s.Host.Input.TapKey(KeyCode.Escape);
         s.Frames(2);
         Assert.False(s.Gm.panelCraft.ActiveSelf);

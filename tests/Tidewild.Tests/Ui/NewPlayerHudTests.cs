@@ -139,7 +139,7 @@ public class NewPlayerHudTests
         using var s = new GameSession(frameDelta: 0.25f).Started();
         var gm = s.Gm;
         var panel = gm.panelInfoRes;
-        // Only the countdown here: the player's own look-at refresh would set the timer too.
+        // The player's own look-at refresh would set the timer every frame; only the countdown is tested here.
         s.Do(() => s.Pc.Enabled = false);
 
         // 1 s in frames of 0.25 s: the fourth frame brings the timer to exactly 0, which is not below it.

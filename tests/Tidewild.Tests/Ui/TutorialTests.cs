@@ -13,8 +13,7 @@ public class TutorialTests
 
     static void Next(GameSession s)
     {
-        Assert.True(s.Host.Engine.Ui.Click("TutorNext"));
-        s.Frames(1);
+        s.Click("TutorNext");
     }
 
     static int Step(GameSession s) => s.Gm.TutorialStep;
@@ -92,7 +91,7 @@ public class TutorialTests
     {
         using var s = NewGame();
         while (Step(s) < 19) Next(s);
-        Assert.True(s.Host.Engine.Ui.Click("BtnR2Craft"));
+        s.Click("BtnR2Craft");
         Assert.True(s.RunUntil(() => s.Stacks().Any(st => st.Item1 == ResType.AXE_00), 60));
         Assert.Equal(new[] { (ResType.AXE_00, 1) }, s.Stacks());
     }

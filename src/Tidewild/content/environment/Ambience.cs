@@ -18,6 +18,9 @@ public static class Ambience
     public static void Build(Scene scene, WeatherController weather, bool isMenuScene = false)
     {
         weather.sun = scene.RenderSettings.sun ?? throw new InvalidOperationException("the scene has no sun");
+        // Every scene's clock starts at sunrise and no switch comes before the evening, so the
+        // first day's shadows are the scene's own: on.
+        weather.sun.shadows = LightShadows.Hard;
         weather.isMenuScene = isMenuScene;
         var root = scene.Create("Ambience");
         weather.sndDay = new[] { Source(root, Birds.Value, true), Source(root, SurfDay.Value, true) };

@@ -50,13 +50,16 @@ public static class TutorialScreen
     {
         var (anchor, pos) = s.Box switch
         {
-            "top" => (Ui.TopCentre, new Vector2(0, -110)),
+            "top" => (Ui.TopCentre, new Vector2(0, -16)),
             "middle" => (Ui.Centre, new Vector2(0, 150)),
+            "side" => (Ui.TopRight, new Vector2(-40, -280)),
             _ => (Ui.BottomCentre, new Vector2(0, 120)),
         };
-        var box = MenuStyle.Panel(canvas, $"TutorTxt{i}", anchor, pos, new Vector2(860, 120), new Color(0.06f, 0.09f, 0.11f, 0.92f), 16);
+        bool side = s.Box == "side";
+        var size = side ? new Vector2(440, 230) : new Vector2(860, 110);
+        var box = MenuStyle.Panel(canvas, $"TutorTxt{i}", anchor, pos, size, new Color(0.06f, 0.09f, 0.11f, 0.94f), 16);
         box.raycastTarget = false;
-        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, new Vector2(820, 110), MenuStyle.Wrap(s.Text, 54), 28);
+        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(40, 10), MenuStyle.Wrap(s.Text, side ? 26 : 54), 28);
         text.raycastTarget = false;
         MenuStyle.Label(box, "Step", Ui.TopRight, new Vector2(-10, -4), new Vector2(80, 24), $"{i + 1}", 18, TextAnchor.MiddleRight, MenuStyle.Muted);
         box.Object.SetActive(false);

@@ -193,7 +193,7 @@ public sealed class CatalogData
             if (s.TryGetProperty("arrow", out var a) && a.ValueKind == JsonValueKind.Object) points = Str(a, "points") is { Length: > 0 } pt ? pt : "down";
             if (points is not ("down" or "up" or "left" or "right")) { Errors.Add($"{label}: arrow points \"{points}\"; taken as down"); points = "down"; }
             var box = Str(s, "box") is { Length: > 0 } b ? b : "bottom";
-            if (box is not ("top" or "middle" or "bottom")) { Errors.Add($"{label}: box \"{box}\"; taken as bottom"); box = "bottom"; }
+            if (box is not ("top" or "middle" or "bottom" or "side")) { Errors.Add($"{label}: box \"{box}\"; taken as bottom"); box = "bottom"; }
             Tutorial.Add(new TutorialStep(Str(s, "text"), box, arrow, points, mask));
         }
     }

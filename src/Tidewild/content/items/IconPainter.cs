@@ -5,11 +5,11 @@ namespace Tidewild.content;
 
 /// <summary>
 /// A small anti-aliased painter for flat icons: shapes in unit coordinates (0,0 top left, 1,1 bottom
-/// right) blended in order onto a transparent square texture. Each pixel is sampled 4 x 4 times.
+/// right) blended in order onto a transparent square texture. Each pixel is sampled 3 x 3 times.
 /// </summary>
 public sealed class IconPainter
 {
-    const int Sub = 4;
+    const int Sub = 3;
     readonly int _size;
     readonly float[] _rgba;
 

@@ -74,6 +74,8 @@ public static class CraftScreen
         MenuStyle.Label(prt, "CraftingLabel", Ui.Centre, new Vector2(0, 60), new Vector2(600, 44), "Crafting...", 32);
     }
 
+    static readonly Lazy<Sprite> CraftFace = new(() => MenuStyle.Face("craft_button", 260, 72, 12, new Color(0.85f, 0.55f, 0.18f, 1f)));
+
     static Image Category(RectTransform root, string name, int index, string label)
     {
         var button = Ui.Button(root, name, Ui.TopLeft, new Vector2(40 + 220 * index, -40), new Vector2(200, 56), label, MenuStyle.Accent);
@@ -115,7 +117,9 @@ public static class CraftScreen
         info.color = MenuStyle.Muted;
         string tag = ingredients == 2 ? "R2" : "R3";
         cancel = Ui.Button(rt, $"Btn{tag}Cancel", Ui.BottomLeft, new Vector2(40, 30), new Vector2(260, 72), "CANCEL", new Color(0.3f, 0.34f, 0.38f, 1f)).Object;
-        craft = Ui.Button(rt, $"Btn{tag}Craft", Ui.BottomRight, new Vector2(-40, 30), new Vector2(260, 72), "CRAFT", MenuStyle.Accent).Object;
+        craft = Ui.Button(rt, $"Btn{tag}Craft", Ui.BottomRight, new Vector2(-40, 30), new Vector2(260, 72), "CRAFT", Color.White).Object;
+        // The panel tints this button white (craftable) or grey (not), so its colour lives in its picture.
+        craft.GetComponent<Image>()!.sprite = CraftFace.Value;
         card.Object.SetActive(false);
         return card.Object;
     }

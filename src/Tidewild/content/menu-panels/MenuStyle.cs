@@ -35,6 +35,28 @@ public static class MenuStyle
         return t;
     }
 
+    /// <summary>
+    /// A rounded button face as a picture, for buttons whose image colour is a tint (white shows the
+    /// face as drawn, grey dims it) rather than the face colour itself.
+    /// </summary>
+    public static Sprite Face(string name, int width, int height, float radius, Color color)
+    {
+        var tex = new Texture2D(width, height, name);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                // Distance outside the rounded rectangle, sampled at the pixel centre, gives a one-pixel soft edge.
+                float px = x + 0.5f, py = y + 0.5f;
+                float dx = MathF.Max(MathF.Max(radius - px, px - (width - radius)), 0f);
+                float dy = MathF.Max(MathF.Max(radius - py, py - (height - radius)), 0f);
+                float outside = MathF.Sqrt(dx * dx + dy * dy) - radius;
+                float a = Math.Clamp(0.5f - outside, 0f, 1f);
+                tex.SetPixel(x, y, color.WithAlpha(color.a * a));
+            }
+        tex.Apply();
+        return Sprite.FromTexture(tex);
+    }
+
     /// <summary>Moves an object to the front of its parent's children, so it is drawn under its siblings.</summary>
     public static void SendToBack(SceneObject o)
     {

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Numerics;
+using Keel;
+using Tidewild.content;
+using Tidewild.game;
+
+namespace Tidewild.Bench;
+
+/// <summary>
+/// Saving and loading a game with 500 placed buildings (target: each under 20 ms): the save with
+/// its flush to disk, and the load's re-creation of the 500 objects from the catalog.
+/// </summary>
+public sealed class SaveLoadBench : IBench
+{
+    public string Name => "save-load";
+
+    static readonly string[] Kinds = { "WALL_31", "FLOOR_12", "ROOF_23", "WALL_DOOR_32", "WALL_WINDOW_33", "BOX_03", "BED_01", "CAMPFIRE_04", "TABLE_29", "STAIRS_25" };
+    const int Buildings = 500, Runs = 15;
+
+    public void Run(string[] args)
+    {
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
+        using (host.Enter())
+        {
+            Prefs.SetInt("newgame", 1);
+            Prefs.SetInt("so_num", Buildings);
+            for (int i = 0; i < Buildings; i++)
+            {
+                Prefs.SetString($"so_{i}type", Kinds[i % Kinds.Length]);
+                Prefs.SetFloat($"so_{i}px", -40f + (i % 25) * 3.1f);
+                Prefs.SetFloat($"so_{i}py", 2f + i / 250 * 3f);
+                Prefs.SetFloat($"so_{i}pz", 30f + (i / 25 % 10) * 3.1f);
+                Prefs.SetFloat($"so_{i}rx", 0f);
+                Prefs.SetFloat($"so_{i}ry", i * 37 % 360);
+                Prefs.SetFloat($"so_{i}rz", 0f);
+            }
+        }
+        host.Load("game");
+        host.Frames(80);
+
+        var load = new List<double>();
+        var save = new List<double>();
+        var flush = new List<double>();
+        int placed = 0;
+        var sw = new Stopwatch();
+        for (int run = 0; run < Runs; run++)
+        {
+            using (host.Enter())
+            {
+                var gm = GameManager.Instance;
+                var before = host.Scene.Objects.Count;
+                sw.Restart();
+                gm.GameLoad();
+                load.Add(sw.Elapsed.TotalMilliseconds);
+                placed = host.Scene.Objects.Count - before;
+
+                // Something to write each time, so every save really reaches the disk.
+                gm.playerController.player.gold = run;
+                sw.Restart();
+                gm.GameSave();
+                save.Add(sw.Elapsed.TotalMilliseconds);
+
+                // The flush alone, of the same store with one value changed.
+                Prefs.SetInt("bench", run);
+                sw.Restart();
+                Prefs.Save();
+                flush.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            host.Frame();
+            // Back to the scene's own objects for the next load.
+            using (host.Enter())
+                foreach (var o in host.Scene.FindObjectsWithTag("Res").Where(o => Kinds.Contains(o.Name)).ToList())
+                    host.Scene.DestroyImmediate(o);
+        }
+        int written;
+        using (host.Enter()) written = Prefs.GetInt("so_num");
+        load.Sort();
+        save.Sort();
+        flush.Sort();
+        Console.WriteLine($"load of {Buildings} buildings ({placed} objects made): median {load[Runs / 2]:0.00} ms, worst {load[^1]:0.00} ms (target 20 ms)");
+        Console.WriteLine($"save with flush, {written} world records written: median {save[Runs / 2]:0.00} ms, worst {save[^1]:0.00} ms (target 20 ms)");
+        Console.WriteLine($"of which the flush of the store to disk alone: median {flush[Runs / 2]:0.00} ms, worst {flush[^1]:0.00} ms");
+    }
+}
