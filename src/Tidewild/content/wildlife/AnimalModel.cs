@@ -5,7 +5,7 @@ namespace Tidewild.content.wildlife;
 
 /// <summary>
 /// The look of one kind of animal, made of boxes: a body, a head on a neck pivot, four legs on hip
-/// pivots (one mesh shared by all four) and a tail. The model faces -Z and stands on the ground at
+/// pivots (one mesh shared by all four) and a tail (fixed to the body, except the fish's). The model faces -Z and stands on the ground at
 /// its origin. A fish has no legs and swims with its tail.
 /// </summary>
 public sealed class AnimalModel
@@ -14,7 +14,8 @@ public sealed class AnimalModel
     public required Mesh Body { get; init; }
     public required Mesh Head { get; init; }
     public Mesh? Leg { get; init; }
-    public required Mesh Tail { get; init; }
+    /// <summary>A tail of its own (posable); walkers carry theirs in the body mesh.</summary>
+    public Mesh? Tail { get; init; }
     /// <summary>Where the head, legs and tail hang, in the model's space.</summary>
     public required Vector3 NeckPivot { get; init; }
     public required Vector3 TailPivot { get; init; }

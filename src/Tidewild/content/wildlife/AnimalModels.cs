@@ -88,10 +88,15 @@ public static class AnimalModels
         Action<MeshBuilder, Color, Vector3, float>? bodyExtra = null, float mass = 40f)
     {
         float bodyY = legLength + body.Y * 0.5f;
+        var tailPivot = new Vector3(0, bodyY + body.Y * 0.3f, body.Z * 0.5f);
+        // The tail is part of the body: one draw less per kind, which thirty animals in view notice.
         var bodyMesh = Make($"{name}_body", b =>
         {
             Box(b, new(0, bodyY, 0), body, coat);
             bodyExtra?.Invoke(b, coat, body, bodyY);
+            b.Placement = Matrix4x4.CreateTranslation(tailPivot);
+            tail(b, coat);
+            b.Placement = Matrix4x4.Identity;
         });
         var neck = new Vector3(0, bodyY + body.Y * 0.25f, -body.Z * 0.5f);
         var headMesh = Make($"{name}_head", b => head(b, coat));
@@ -101,7 +106,6 @@ public static class AnimalModels
             Box(b, new(0, -legLength * 0.5f, 0), new(legWidth, legLength, legWidth), legColour);
             Box(b, new(0, -legLength + 0.03f, -0.01f), new(legWidth * 1.1f, 0.06f, legWidth * 1.2f), legColour * 0.6f);
         });
-        var tailMesh = Make($"{name}_tail", b => tail(b, coat));
         float hipX = body.X * 0.5f - legWidth * 0.5f, hipZ = body.Z * 0.5f - legWidth * 0.8f;
         var top = bodyY + body.Y * 0.5f;
         return new AnimalModel
@@ -110,9 +114,8 @@ public static class AnimalModels
             Body = bodyMesh,
             Head = headMesh,
             Leg = legMesh,
-            Tail = tailMesh,
             NeckPivot = neck,
-            TailPivot = new Vector3(0, bodyY + body.Y * 0.3f, body.Z * 0.5f),
+            TailPivot = tailPivot,
             HipPivots = [new(-hipX, legLength, -hipZ), new(hipX, legLength, -hipZ), new(-hipX, legLength, hipZ), new(hipX, legLength, hipZ)],
             BoxCentre = new Vector3(0, top * 0.5f + 0.05f, 0),
             BoxSize = new Vector3(body.X, top - 0.1f, body.Z + 0.3f),

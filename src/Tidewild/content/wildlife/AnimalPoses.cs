@@ -7,7 +7,7 @@ namespace Tidewild.content.wildlife;
 /// <summary>
 /// An animal's animator: one layer whose states are named after <see cref="BotState"/> and are
 /// entered by the trigger of the same name from any state. Grazing lowers the head, running swings
-/// the legs in pairs, biting lunges once and then stands. The model faces -Z, so a head turned
+/// the legs in pairs, biting lunges once and then stands; a fish swims with its tail. The model faces -Z, so a head turned
 /// down is a negative pitch. Clips are shared by every animal of a kind.
 /// </summary>
 public static class AnimalPoses
@@ -44,7 +44,6 @@ public static class AnimalPoses
     static Clips Walker()
     {
         var idle = new AnimationClip("walker_idle");
-        idle.Track(Tail).Rot(0f, 0, -15, 0).Rot(1f, 0, 15, 0).Rot(2f, 0, -15, 0);
         idle.Track(Head).Rot(0f, 0, 0, 0).Rot(1f, 6, 8, 0).Rot(2f, 0, 0, 0);
 
         var run = new AnimationClip("walker_run");
@@ -58,7 +57,6 @@ public static class AnimalPoses
         run.Track(Model).Pos(0f, Vector3.Zero).Pos(step * 0.25f, new(0, 0.05f, 0)).Pos(step * 0.5f, Vector3.Zero)
             .Pos(step * 0.75f, new(0, 0.05f, 0)).Pos(step, Vector3.Zero);
         run.Track(Head).Rot(0f, -4, 0, 0).Rot(step * 0.5f, 4, 0, 0).Rot(step, -4, 0, 0);
-        run.Track(Tail).Rot(0f, 25, 0, 0).Rot(step, 25, 0, 0);
 
         var attack = new AnimationClip("walker_attack");
         attack.Track(Model).Pos(0f, Vector3.Zero).Pos(0.12f, new(0, 0.06f, 0.12f)).Pos(0.25f, new(0, 0, -0.35f)).Pos(0.6f, Vector3.Zero);
@@ -67,12 +65,10 @@ public static class AnimalPoses
         attack.Track(Legs[1]).Rot(0f, 0, 0, 0).Rot(0.25f, -35, 0, 0).Rot(0.6f, 0, 0, 0);
 
         var stand = new AnimationClip("walker_stand");
-        stand.Track(Head).Rot(0f, 8, 0, 0).Rot(1f, 8, 0, 0);
-        stand.Track(Tail).Rot(0f, 0, -25, 0).Rot(0.4f, 0, 25, 0).Rot(0.8f, 0, -25, 0);
+        stand.Track(Head).Rot(0f, 8, 0, 0).Rot(0.5f, 8, -6, 0).Rot(1f, 8, 0, 0);
 
         var eat = new AnimationClip("walker_eat");
         eat.Track(Head).Rot(0f, -50, 0, 0).Rot(0.6f, -58, 4, 0).Rot(1.2f, -50, 0, 0).Rot(1.8f, -56, -4, 0).Rot(2.4f, -50, 0, 0);
-        eat.Track(Tail).Rot(0f, 0, -10, 0).Rot(1.2f, 0, 10, 0).Rot(2.4f, 0, -10, 0);
         return new Clips(idle, run, attack, stand, eat);
     }
 

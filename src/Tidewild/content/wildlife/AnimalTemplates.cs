@@ -15,10 +15,13 @@ public static class AnimalTemplates
     static readonly Lazy<Material> _body = new(() => new Material("Animal", Color.White));
     static readonly Lazy<Material> _barBack = new(() => new Material("HealthBarBack", new Color(0.12f, 0.12f, 0.12f), ShaderKind.Unlit));
     static readonly Lazy<Material> _barFill = new(() => new Material("HealthBarFill", new Color(0.86f, 0.18f, 0.14f), ShaderKind.Unlit));
-    static readonly Lazy<Mesh> _barBackMesh = new(() => MeshGen.Box(new Vector3(BarWidth + 0.04f, BarHeight + 0.04f, 0.01f), Color.White, "health_bar_back"));
+    // Flat cards facing +Z, the way the bar turns (toward the player).
+    static readonly Lazy<Mesh> _barBackMesh = new(() => Card("health_bar_back", -BarWidth * 0.5f - 0.02f, BarWidth * 0.5f + 0.02f, BarHeight * 0.5f + 0.02f, 0f));
     // The fill grows from its left edge, so scaling it along x empties it toward the left.
-    static readonly Lazy<Mesh> _barFillMesh = new(() => AnimalModel.Make("health_bar_fill",
-        b => AnimalModel.Box(b, new Vector3(BarWidth * 0.5f, 0, 0), new Vector3(BarWidth, BarHeight, 0.02f), Color.White)));
+    static readonly Lazy<Mesh> _barFillMesh = new(() => Card("health_bar_fill", 0f, BarWidth, BarHeight * 0.5f, 0.01f));
+
+    static Mesh Card(string name, float left, float right, float halfHeight, float z) => AnimalModel.Make(name, b =>
+        b.AddQuadFacing(new Vector3(left, -halfHeight, z), new Vector3(right, -halfHeight, z), new Vector3(right, halfHeight, z), new Vector3(left, halfHeight, z), Vector3.UnitZ, Color.White));
 
     public static Template For(BotType kind, AnimalTuning tuning) => new(kind.ToString(), s => Build(s, kind, tuning));
 
@@ -73,7 +76,7 @@ public static class AnimalTemplates
         string[] legNames = ["LegFL", "LegFR", "LegBL", "LegBR"];
         if (model.Leg != null)
             for (int i = 0; i < model.HipPivots.Length; i++) Part(body, legNames[i], model.HipPivots[i], model.Leg);
-        Part(body, "Tail", model.TailPivot, model.Tail);
+        if (model.Tail != null) Part(body, "Tail", model.TailPivot, model.Tail);
         var mouth = new SceneObject(scene, "Mouth", head.Transform);
         mouth.Transform.LocalPosition = model.Mouth;
         // The bite ray runs along the mouth's forward axis, the way the head looks.
@@ -92,7 +95,8 @@ public static class AnimalTemplates
     static void HealthBar(SceneObject root, float height)
     {
         var scene = root.Scene;
-        var bar = new SceneObject(scene, "HealthBar", root.Transform);
+        // On the small-props layer, so bars too far away to read are not drawn.
+        var bar = new SceneObject(scene, "HealthBar", root.Transform) { Layer = IslandDecor.SmallLayer };
         bar.Transform.LocalPosition = new Vector3(0, height, 0);
         var image = bar.AddComponent<Image>();
         image.raycastTarget = false;
