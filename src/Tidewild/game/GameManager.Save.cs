@@ -33,7 +33,7 @@ public partial class GameManager
     static readonly ResType[] NeverSaved =
         { ResType.NONE, ResType.TREE, ResType.COAL_06, ResType.FLINT_11, ResType.FLOWER_13, ResType.STONE_26, ResType.TIMBER_30 };
 
-    /// <summary>Writes every active node tagged "Res" of a saved kind: in practice what the player placed.</summary>
+    /// <summary>Writes every active node tagged "Res" of a saved kind: in practice what the player placed, not the scene's own fixtures.</summary>
     void SaveWorldObjects()
     {
         var kept = new List<(ResType Kind, Transform Where)>();
@@ -41,6 +41,7 @@ public partial class GameManager
         {
             var node = o.GetComponent<Res>();
             if (node == null || Array.IndexOf(NeverSaved, node.resType) >= 0) continue;
+            if (o.GetComponent<SceneFixture>() != null) continue;
             kept.Add((node.resType, o.Transform));
         }
         Prefs.SetInt("so_num", kept.Count);

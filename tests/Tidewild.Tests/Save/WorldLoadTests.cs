@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.world;
 
 namespace Tidewild.Tests.Save;
 
@@ -13,7 +14,7 @@ public class WorldLoadTests
     }
 
     static List<SceneObject> Placed(GameSession s, string kind) =>
-        s.Host.Scene.Objects.Where(o => !o.IsDestroyed && o.Name == kind && o.Tag == "Res").ToList();
+        s.Host.Scene.Objects.Where(o => !o.IsDestroyed && o.Name == kind && o.Tag == "Res" && o.GetComponent<SceneFixture>() == null).ToList();
 
     [Fact]
     public void A_continued_game_rebuilds_the_stored_objects_at_once_and_skips_unknown_names()

@@ -8,7 +8,7 @@ namespace Tidewild.Tests.Save;
 public class WorldSaveTests
 {
     static List<SceneObject> Placed(GameSession s, string kind) =>
-        s.Host.Scene.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == kind && o.Tag == "Res").ToList();
+        s.Host.Scene.Objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == kind && o.Tag == "Res" && o.GetComponent<SceneFixture>() == null).ToList();
 
     static readonly ResType[] Natural = { ResType.TREE, ResType.TIMBER_30, ResType.STONE_26, ResType.COAL_06, ResType.FLINT_11, ResType.FLOWER_13 };
 
@@ -24,6 +24,8 @@ public class WorldSaveTests
         {
             natural = NaturalNodes(s);
             Assert.True(natural > 0);
+            // The beach camp's own campfire comes with the scene and is never saved.
+            Assert.Single(s.Host.Scene.Objects, o => o.Name == "CAMPFIRE_04" && o.GetComponent<SceneFixture>() != null);
             s.Do(() =>
             {
                 s.Gm.InstRes("BOX_03", new Vector3(4, 1, 20), Mathx.Euler(0, 90, 0));

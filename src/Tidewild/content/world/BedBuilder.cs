@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.world;
 using static Tidewild.content.world.PropMeshes;
 
@@ -30,6 +31,7 @@ public static class BedBuilder
         area.center = centre + new Vector3(0, 0.3f, 0);
         area.size = size + new Vector3(0.6f, 0.8f, 0.6f);
         o.AddComponent<Bed>();
+        o.AddComponent(new Res { resType = ResType.BED_01, useCountMax = 30, amountMin = 1, amountMax = 1 });
         return o;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.items;
 using Tidewild.world;
 using static Tidewild.content.world.PropMeshes;
 
@@ -49,6 +50,7 @@ public static class CampfireBuilder
     public static SceneObject Place(Scene scene, Vector3 at)
     {
         var o = scene.Instantiate(Template, new Vector3(at.X, TerrainSurface.Height(at.X, at.Z), at.Z), Quaternion.Identity);
+        o.AddComponent<SceneFixture>();
         return o;
     }
 
@@ -69,6 +71,7 @@ public static class CampfireBuilder
         o.AddComponent<Campfire>();
         var flicker = o.AddComponent<FireFlicker>();
         flicker.flames = flames.Transform;
+        o.AddComponent(new Res { resType = ResType.CAMPFIRE_04, useCountMax = 30, amountMin = 1, amountMax = 1 });
         return o;
     }
 }
