@@ -27,7 +27,8 @@ public class NodeLayoutTests
     public void The_scene_holds_a_tagged_node_per_placement()
     {
         using var s = new GameSession();
-        var all = s.Host.Scene.FindObjectsOfType<Res>();
+        // The beach camp's campfire is a building of the scene, not a node of the layout.
+        var all = s.Host.Scene.FindObjectsOfType<Res>().Where(r => r.Object.GetComponent<SceneFixture>() == null).ToList();
         Assert.Equal(NodeLayout.Nodes.Count, all.Count);
         Assert.All(all, r =>
         {
