@@ -10,7 +10,9 @@ namespace Tidewild.Bench;
 /// What the fastest plain Raylib-cs program would do with the same island: every repeated mesh and
 /// material grouped once into an instanced draw, a distance check at the fog's end (and the props'
 /// own distances) plus a view check per object each frame, the far plane at the fog's end, the same
-/// shaders, uniforms, sky gradient and water. No engine, no UI, no transparency sorting.
+/// shaders (the flat-face variant for flat-face meshes), uniforms, sky gradient and water, and when the
+/// sun casts shadows the same depth map: the casters grouped once, those in the sun's square drawn
+/// instanced into it each frame. No engine, no UI, no transparency sorting.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -23,12 +25,24 @@ internal sealed unsafe class BareLoop : IDisposable
         public readonly List<(Matrix4x4 model, Vector3 centre, float radius)> Items = new();
         public Matrix4x4[] Scratch = [];
         public int TrianglesEach;
+        public bool Flat;
+    }
+
+    sealed class Casters
+    {
+        public required GpuMesh Mesh;
+        public readonly List<(Matrix4x4 model, Vector3 centre, float radius, int layer)> Items = new();
+        public Matrix4x4[] Scratch = [];
     }
 
     readonly DesktopHost _host;
     readonly Scene _scene;
     readonly List<Group> _opaque = new();
     readonly List<(GpuMesh mesh, Raylib_cs.Material mat, Keel.Water? water, Matrix4x4 model)> _water = new();
+    readonly List<Casters> _casters = new();
+    readonly ShaderProgram _depth, _depthInstanced;
+    Raylib_cs.Material _depthMaterial;
+    uint _fbo, _depthTex;
 
     public int Groups => _opaque.Count;
     public int DrawCalls { get; private set; }
@@ -39,6 +53,7 @@ internal sealed unsafe class BareLoop : IDisposable
         _host = host;
         _scene = scene;
         var byKey = new Dictionary<(Keel.Mesh, Keel.Material, int), Group>();
+        var castersByMesh = new Dictionary<Keel.Mesh, Casters>(ReferenceEqualityComparer.Instance);
         foreach (var r in scene.Renderers)
         {
             if (!r.IsVisible || r.material!.IsTransparent && r.material.shader != ShaderKind.Water) continue;
@@ -49,18 +64,81 @@ internal sealed unsafe class BareLoop : IDisposable
                 _water.Add((gm, host.Gpu.Material(r.material, host.Shaders.Water.Shader), r.Object.GetComponent<Keel.Water>(), Matrix4x4.Transpose(m)));
                 continue;
             }
+            float scale = MathF.Sqrt(MathF.Max(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23), m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+            var centre = Vector3.Transform(r.mesh!.BoundsCentre, m);
+            float radius = r.mesh.BoundsRadius * scale;
+            if (r.material.shader != ShaderKind.Sky && radius >= ShadowPass.MinCasterRadius)
+            {
+                if (!castersByMesh.TryGetValue(r.mesh, out var c)) _casters.Add(castersByMesh[r.mesh] = c = new Casters { Mesh = gm });
+                c.Items.Add((Matrix4x4.Transpose(m), centre, radius, r.Object.Layer));
+            }
             var key = (r.mesh!, r.material, r.Object.Layer);
             if (!byKey.TryGetValue(key, out var g))
             {
-                var prog = host.Shaders.For(r.material, instanced: true);
-                byKey[key] = g = new Group { Mesh = gm, Material = host.Gpu.Material(r.material, prog.Shader), Source = r.material, Layer = r.Object.Layer };
+                var prog = host.Shaders.For(r.material, instanced: true, r.mesh.FlatFaces);
+                byKey[key] = g = new Group { Flat = r.mesh.FlatFaces, Mesh = gm, Material = host.Gpu.Material(r.material, prog.Shader), Source = r.material, Layer = r.Object.Layer };
                 g.TrianglesEach = gm.Parts.Sum(p => p.TriangleCount);
                 _opaque.Add(g);
             }
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23), m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-            g.Items.Add((Matrix4x4.Transpose(m), Vector3.Transform(r.mesh!.BoundsCentre, m), r.mesh.BoundsRadius * scale));
+            g.Items.Add((Matrix4x4.Transpose(m), centre, radius));
         }
         foreach (var g in _opaque) g.Scratch = new Matrix4x4[g.Items.Count];
+        foreach (var c in _casters) c.Scratch = new Matrix4x4[c.Items.Count];
+        _depth = ShaderProgram.Load("bare shadow depth", ShaderSources.LitVertex(false, false), ShaderSources.DepthFragment);
+        _depthInstanced = ShaderProgram.Load("bare shadow depth instanced", ShaderSources.LitVertex(true, false), ShaderSources.DepthFragment, instanced: true);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _fbo = Rlgl.LoadFramebuffer();
+        _depthTex = Rlgl.LoadTextureDepth(ShadowPass.Size, ShadowPass.Size, false);
+        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+    }
+
+    /// <summary>The sun's depth map as the game draws it, from the grouped casters; false when the sun casts none.</summary>
+    bool Shadows(Keel.Camera cam, Vector3 eye, Quaternion rot, float far, out Matrix4x4 lightVP)
+    {
+        lightVP = default;
+        var sun = _scene.FindSun();
+        if (!ShadowPass.SunCasts(sun)) return false;
+        var (view, viewRl, proj, centre, centreZ) = ShadowPass.SunView(Mathx.NormalizedOrZero(sun!.Direction), eye, Vector3.Transform(Vector3.UnitZ, rot));
+        lightVP = Raymath.MatrixMultiply(viewRl, proj);
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = _fbo, Texture = new Raylib_cs.Texture2D { Width = ShadowPass.Size, Height = ShadowPass.Size } });
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(viewRl);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var c in _casters)
+        {
+            int n = 0;
+            foreach (var (model, centreW, radius, layer) in c.Items)
+            {
+                float dist = MathF.Max(0, (centreW - eye).Length() - radius);
+                if (dist > far || !cam.Draws(layer, dist)) continue;
+                if (!ShadowPass.InBox(Vector3.Transform(centreW, view), radius, centre, centreZ)) continue;
+                c.Scratch[n++] = model;
+            }
+            if (n == 0) continue;
+            var mat = _depthMaterial;
+            mat.Shader = n > 1 ? _depthInstanced.Shader : _depth.Shader;
+            foreach (var part in c.Mesh.Parts)
+            {
+                if (n > 1) fixed (Matrix4x4* p = c.Scratch) Raylib.DrawMeshInstanced(part, mat, p, n);
+                else Raylib.DrawMesh(part, mat, c.Scratch[0]);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.EndTextureMode();
+        return true;
     }
 
     /// <summary>Draws one frame per pose; returns each frame's seconds.</summary>
@@ -78,9 +156,10 @@ internal sealed unsafe class BareLoop : IDisposable
             time += 1f / 60f;
             DrawCalls = 0; Triangles = 0;
             Raylib.BeginDrawing();
+            bool shadows = Shadows(cam, eye, rot, far, out var lightVP);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             float tanHalfV = MathF.Tan(cam.fieldOfView * 0.5f * Mathx.Deg2Rad), aspect = w / (float)h;
-            Sky(rs, rot, tanHalfV, w, h);
+            Sky(rs, rot, tanHalfV, w, h, _host.Shaders.Gradient);
             Rlgl.DrawRenderBatchActive();
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.PushMatrix();
@@ -91,6 +170,20 @@ internal sealed unsafe class BareLoop : IDisposable
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
             _host.Shaders.SetFrame(_scene, eye, time);
+            foreach (var p in _host.Shaders.LitPrograms)
+            {
+                p.Set("shadowsOn", shadows ? 1 : 0);
+                if (!shadows) continue;
+                p.Set("shadowMap", ShadowPass.Slot);
+                p.Set("lightVP", lightVP);
+                p.Set("shadowTexel", 1f / ShadowPass.Size);
+            }
+            if (shadows)
+            {
+                Rlgl.ActiveTextureSlot(ShadowPass.Slot);
+                Rlgl.EnableTexture(_depthTex);
+                Rlgl.ActiveTextureSlot(0);
+            }
             var right = Vector3.Transform(Vector3.UnitX, rot);
             var up = Vector3.Transform(Vector3.UnitY, rot);
             var fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -105,7 +198,7 @@ internal sealed unsafe class BareLoop : IDisposable
                     g.Scratch[n++] = model;
                 }
                 if (n == 0) continue;
-                var prog = _host.Shaders.For(g.Source, instanced: n > 1);
+                var prog = _host.Shaders.For(g.Source, instanced: n > 1, g.Flat);
                 prog.Set("unlit", g.Source.shader is ShaderKind.Unlit or ShaderKind.Sky ? 1 : 0);
                 prog.Set("twoSided", g.Source.doubleSided ? 1 : 0);
                 if (g.Source.doubleSided) Rlgl.DisableBackfaceCulling();
@@ -132,6 +225,12 @@ internal sealed unsafe class BareLoop : IDisposable
             }
             Rlgl.EnableBackfaceCulling();
             Rlgl.DrawRenderBatchActive();
+            if (shadows)
+            {
+                Rlgl.ActiveTextureSlot(ShadowPass.Slot);
+                Rlgl.DisableTexture();
+                Rlgl.ActiveTextureSlot(0);
+            }
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -144,8 +243,8 @@ internal sealed unsafe class BareLoop : IDisposable
         return times;
     }
 
-    /// <summary>The same two-band gradient as the engine's sky: horizon colour at the horizon line, top and bottom colours away from it.</summary>
-    static void Sky(RenderSettings rs, Quaternion rot, float tanHalfV, int w, int h)
+    /// <summary>The same two-band gradient as the engine's sky, in the same colour-only shader: horizon colour at the horizon line, top and bottom (the fog's colour with fog) away from it.</summary>
+    static void Sky(RenderSettings rs, Quaternion rot, float tanHalfV, int w, int h, ShaderProgram gradient)
     {
         var sky = rs.skybox;
         if (sky == null) { Raylib.ClearBackground(rs.fogColor.WithAlpha(1).ToRl()); return; }
@@ -155,11 +254,19 @@ internal sealed unsafe class BareLoop : IDisposable
         float halfFov = MathF.Atan(tanHalfV);
         Keel.Color At(float elev) => elev >= 0
             ? Keel.Color.Lerp(sky.color, sky.topColor, elev / (60f * Mathx.Deg2Rad))
-            : Keel.Color.Lerp(sky.color, sky.bottomColor, -elev / (20f * Mathx.Deg2Rad));
+            : Keel.Color.Lerp(sky.color, rs.fog ? rs.fogColor : sky.bottomColor, -elev / (20f * Mathx.Deg2Rad));
         int hy = (int)Math.Clamp(h * 0.5f * (1f - MathF.Tan(pitch) / tanHalfV), 0, h);
+        Raylib.BeginShaderMode(gradient.Shader);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, w, hy, At(-pitch + halfFov).WithAlpha(1).ToRl(), At(0).WithAlpha(1).ToRl());
         if (hy < h) Raylib.DrawRectangleGradientV(0, hy, w, h - hy, At(0).WithAlpha(1).ToRl(), At(-pitch - halfFov).WithAlpha(1).ToRl());
+        Raylib.EndShaderMode();
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_fbo);
+        Raylib.MemFree(_depthMaterial.Maps);
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+    }
 }

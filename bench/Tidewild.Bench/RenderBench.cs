@@ -11,9 +11,11 @@ namespace Tidewild.Bench;
 /// The "game" scene's frame rate through the whole engine (input state, frame, culling, instancing,
 /// sky, water, HUD) beside a bare Raylib-cs loop that draws the same meshes with the same shaders,
 /// lights, fog, sky and water, grouped into instanced draws once and culled by a plain distance and
-/// view check, as the fastest plain program would. Two views: the start pose standing, and turning on
-/// the spot. Runs alternate A B A B in one window so both see the same machine load; the bare loop
-/// replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
+/// view check, as the fastest plain program would, with the same sun shadows. The clock stands still
+/// in the morning (a low sun that casts shadows, the fog at its morning distance) so every run sees the
+/// same light. Three views: the start pose standing, turning on the spot, and standing with the sun's
+/// shadows off on both sides. Runs alternate A B A B in one window so both see the same machine load;
+/// the bare loop replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
 /// beach, hill top, shore and turning views, then exit).
@@ -45,10 +47,14 @@ public sealed class RenderBench : IBench
         if (shots != null) { RenderViews.Shoot(run, shots); Cleanup(dataDir); return; }
 
         var scene = engine.ActiveScene!;
+        StopClock(scene, Morning);
+        run.Frames(40, null, null);
+        var sun = scene.FindSun()!;
         var bare = new BareLoop(host, scene);
-        Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups");
+        Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at {Morning} h, fog end {scene.RenderSettings.fogEndDistance:0} m, sun shadows {sun.shadows}");
         var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
-        foreach (var view in new[] { "standing", "turning" }) results[view] = (new(), new());
+        int casterDraws = 0;
+        foreach (var view in new[] { "standing", "turning", "no shadows" }) results[view] = (new(), new());
         for (int round = 0; round < rounds; round++)
         {
             foreach (var view in results.Keys)
@@ -56,48 +62,42 @@ public sealed class RenderBench : IBench
                 var poses = new List<(Vector3, Quaternion)>();
                 // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
                 float turn = view == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+                var shadows = sun.shadows;
+                if (view == "no shadows") sun.shadows = LightShadows.None;
                 var t = run.Frames(Warmup + frames, poses, turn);
                 results[view].ours.Add(1.0 / Median(t.Skip(Warmup)));
                 results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
-                Console.WriteLine($"  round {round + 1} {view,-8}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}");
+                sun.shadows = shadows;
+                if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
+                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}");
             }
         }
-        Console.WriteLine("view       game fps  bare fps  ratio (median, range over rounds)");
+        Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");
         foreach (var (view, (ours, b)) in results)
         {
             var ratios = ours.Zip(b, (x, y) => x / y).ToList();
-            Console.WriteLine($"{view,-9} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
+            Console.WriteLine($"{view,-10} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
         }
+        var (gOn, gOff) = (Median(results["standing"].ours), Median(results["no shadows"].ours));
+        var (bOn, bOff) = (Median(results["standing"].bare), Median(results["no shadows"].bare));
+        Console.WriteLine($"sun shadows standing (on / off): game {gOn / gOff:P0}, bare {bOn / bOff:P0}; {casterDraws} caster draws into a {ShadowPass.Size} x {ShadowPass.Size} map");
+        Console.WriteLine("with the sun's shadows:");
         run.PrintPhases(frames);
-        Shadows(run, host, rounds, frames);
+        sun.shadows = LightShadows.None;
+        Console.WriteLine("without them:");
+        run.PrintPhases(frames);
+        sun.shadows = LightShadows.Hard;
         Console.WriteLine($"peak memory (this process, window and bench together): {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         bare.Dispose();
         Cleanup(dataDir);
     }
 
-    /// <summary>The sun's hard shadows on and off in the morning (a low sun, long shadows), A B A B standing at the start pose.</summary>
-    static void Shadows(GameRun run, DesktopHost host, int rounds, int frames)
+    /// <summary>Game hours of the morning the frame-rate runs stand still at.</summary>
+    const float Morning = 3.5f;
+
+    static void StopClock(Scene scene, float hour)
     {
-        var scene = run.Engine.ActiveScene!;
-        foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = 3.5f; w.daySpeed = 0f; }
-        run.Frames(40, null, null);
-        var sun = scene.FindSun()!;
-        var on = new List<double>();
-        var off = new List<double>();
-        int casterDraws = 0;
-        for (int round = 0; round < rounds; round++)
-        {
-            sun.shadows = LightShadows.None;
-            off.Add(1.0 / Median(run.Frames(Warmup + frames, null, 0f).Skip(Warmup)));
-            sun.shadows = LightShadows.Hard;
-            on.Add(1.0 / Median(run.Frames(Warmup + frames, null, 0f).Skip(Warmup)));
-            casterDraws = host.Renderer.ShadowDrawCalls;
-        }
-        var ratios = on.Zip(off, (a, b) => a / b).ToList();
-        Console.WriteLine($"sun shadows at 1280 x 720, standing in the morning: off {Median(off):0.0} fps, on {Median(on):0.0} fps, on/off {Median(ratios):P0} ({ratios.Min():P0} .. {ratios.Max():P0}); {casterDraws} caster draws into a {ShadowPass.Size} x {ShadowPass.Size} map");
-        Console.WriteLine("with shadows on:");
-        run.PrintPhases(frames);
-        sun.shadows = LightShadows.None;
+        foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; }
     }
 
     static void Cleanup(string dataDir)

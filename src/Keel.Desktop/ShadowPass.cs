@@ -21,9 +21,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// <summary>How far above and below the square's centre, along the sun, casters are taken.</summary>
     const float Depth = 120f;
     /// <summary>Objects smaller than this (bounding radius, metres) cast no shadow.</summary>
-    const float MinCasterRadius = 0.3f;
+    internal const float MinCasterRadius = 0.3f;
     /// <summary>The texture unit the map is bound to while the world draws, clear of raylib's own.</summary>
-    const int Slot = 10;
+    internal const int Slot = 10;
 
     readonly GpuCache _gpu;
     readonly ShaderProgram _depth, _depthInstanced;
@@ -49,34 +49,21 @@ internal sealed unsafe class ShadowPass : IDisposable
         Active = false;
         DrawCalls = 0;
         var sun = scene.FindSun();
-        if (sun == null || sun.shadows != LightShadows.Hard || sun.intensity <= 0f) return;
+        if (!SunCasts(sun)) return;
         Camera? cam = null;
         foreach (var c in scene.Cameras)
             if (c.IsActive && c.targetTexture == null && (cam == null || c.depth >= cam.depth)) cam = c;
         if (cam == null) return;
-        var sunDir = Mathx.NormalizedOrZero(sun.Direction);
-        // A sun at or below the horizon lights nothing here, so it casts nothing either.
-        if (sunDir.Y > -0.05f) return;
         EnsureTarget();
         if (_fbo == 0) return;
 
         var rs = scene.RenderSettings;
         var eye = cam.Transform.DrawPosition;
-        var fwd = cam.Transform.DrawRotation is var q ? Vector3.Transform(Vector3.UnitZ, q) : Vector3.UnitZ;
-        var flat = Mathx.NormalizedOrZero(new Vector3(fwd.X, 0, fwd.Z));
-        var centre = eye + flat * (Extent * 0.4f);
-
-        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        // The sun's view from the world's origin, so snapping the square to texels is the same every frame.
-        var view = Matrix4x4.CreateLookAt(Vector3.Zero, sunDir, up);
-        var c0 = Vector3.Transform(centre, view);
-        float texel = 2f * Extent / Size;
-        float cx = MathF.Round(c0.X / texel) * texel, cy = MathF.Round(c0.Y / texel) * texel;
-        var proj = Raymath.MatrixOrtho(cx - Extent, cx + Extent, cy - Extent, cy + Extent, -c0.Z - Depth, -c0.Z + Depth);
-        var viewRl = Matrix4x4.Transpose(view);
+        var fwd = Vector3.Transform(Vector3.UnitZ, cam.Transform.DrawRotation);
+        var (view, viewRl, proj, centre, centreZ) = SunView(Mathx.NormalizedOrZero(sun!.Direction), eye, fwd);
         LightViewProjection = Raymath.MatrixMultiply(viewRl, proj);
 
-        Collect(scene, cam, eye, view, new Vector2(cx, cy), c0.Z, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane));
+        Collect(scene, cam, eye, view, centre, centreZ, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane));
 
         Raylib.BeginTextureMode(new RenderTexture2D { Id = _fbo, Texture = new Raylib_cs.Texture2D { Width = Size, Height = Size } });
         Rlgl.ClearScreenBuffers();
@@ -113,6 +100,33 @@ internal sealed unsafe class ShadowPass : IDisposable
         Active = true;
     }
 
+    /// <summary>Whether the sun casts shadows this frame: set to hard, shining, and above the horizon (a sun at or below it lights nothing here).</summary>
+    internal static bool SunCasts(Light? sun) =>
+        sun != null && sun.shadows == LightShadows.Hard && sun.intensity > 0f && Mathx.NormalizedOrZero(sun.Direction).Y <= -0.05f;
+
+    /// <summary>
+    /// The sun's view of the shadowed square a little ahead of the eye: the view from the world's origin
+    /// (so snapping the square to whole texels is the same every frame), raylib's copy of it, the
+    /// orthographic projection, and the square's centre in the sun's view.
+    /// </summary>
+    internal static (Matrix4x4 view, Matrix4x4 viewRl, Matrix4x4 proj, Vector2 centre, float centreZ) SunView(Vector3 sunDir, Vector3 eye, Vector3 fwd)
+    {
+        var flat = Mathx.NormalizedOrZero(new Vector3(fwd.X, 0, fwd.Z));
+        var centre = eye + flat * (Extent * 0.4f);
+        var up = MathF.Abs(sunDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, sunDir, up);
+        var c0 = Vector3.Transform(centre, view);
+        float texel = 2f * Extent / Size;
+        float cx = MathF.Round(c0.X / texel) * texel, cy = MathF.Round(c0.Y / texel) * texel;
+        var proj = Raymath.MatrixOrtho(cx - Extent, cx + Extent, cy - Extent, cy + Extent, -c0.Z - Depth, -c0.Z + Depth);
+        return (view, Matrix4x4.Transpose(view), proj, new Vector2(cx, cy), c0.Z);
+    }
+
+    /// <summary>Whether a caster's bounding sphere (centre in the sun's view) reaches the shadowed box.</summary>
+    internal static bool InBox(Vector3 sunViewCentre, float radius, Vector2 centre, float centreZ) =>
+        MathF.Abs(sunViewCentre.X - centre.X) <= Extent + radius && MathF.Abs(sunViewCentre.Y - centre.Y) <= Extent + radius
+        && MathF.Abs(sunViewCentre.Z - centreZ) <= Depth + radius;
+
     void Collect(Scene scene, Camera cam, Vector3 eye, Matrix4x4 view, Vector2 centre, float centreZ, float far)
     {
         foreach (var (_, list) in _active) list.Clear();
@@ -138,7 +152,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             // What the camera would not draw casts no shadow either (small props stop at their layer's distance).
             if (dist > far || !cam.Draws(r.Object.Layer, dist)) continue;
             var l = Vector3.Transform(world, view);
-            if (MathF.Abs(l.X - centre.X) > Extent + radius || MathF.Abs(l.Y - centre.Y) > Extent + radius || MathF.Abs(l.Z - centreZ) > Depth + radius) continue;
+            if (!InBox(l, radius, centre, centreZ)) continue;
             if (mesh.LowDetail != null && dist > mesh.LowDetailBeyond) mesh = mesh.LowDetail;
             if (!_groups.TryGetValue(mesh, out var list)) _groups[mesh] = list = new List<Matrix4x4>();
             if (list.Count == 0) _active.Add((mesh, list));
