@@ -38,7 +38,31 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
-    public DesktopHost(Engine engine, DesktopOptions options)
+    public DesktopHost(Engine engine, DesktopOptions options) : this(engine, options, whileLoading: false) { }
+
+    /// <summary>
+    /// Opens the window while the first scene is built on a worker thread, so the two overlap; returns
+    /// once both are done. The build touches no window state, and the host takes the engine's sound
+    /// and scene changes only after it, so nothing runs on two threads at once. A build that fails
+    /// throws here, after the window is closed again.
+    /// </summary>
+    public static DesktopHost OpenWhileLoading(Engine engine, DesktopOptions options, string scene)
+    {
+        var load = Task.Run(() => engine.LoadSceneNow(scene));
+        DesktopHost host;
+        try { host = new DesktopHost(engine, options, whileLoading: true); }
+        finally { ((IAsyncResult)load).AsyncWaitHandle.WaitOne(); }
+        try { load.GetAwaiter().GetResult(); }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        host.TakeOver();
+        return host;
+    }
+
+    DesktopHost(Engine engine, DesktopOptions options, bool whileLoading)
     {
         _engine = engine;
         _options = options;
@@ -54,14 +78,21 @@ public sealed class DesktopHost : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         _audio = new RaylibAudio(engine);
-        _audio.Open();
+        _audio.Open(attach: !whileLoading);
         _shaders = new WorldShaders();
         _fonts = new Fonts(engine.Logger);
         _renderer = new SceneRenderer(_gpu, _shaders);
         _ui = new UiRenderer(_gpu, _fonts);
         _input = new DeviceInput(engine);
-        engine.Scenes.Loaded += scene => { _gpu.Sweep(scene); engine.Ui.ReleaseAll(); };
         engine.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!whileLoading) TakeOver();
+    }
+
+    /// <summary>Sound and the sweep of what a new scene no longer uses, from here on on this thread.</summary>
+    void TakeOver()
+    {
+        _audio.Attach(_engine.ActiveScene);
+        _engine.Scenes.Loaded += scene => { _gpu.Sweep(scene); _engine.Ui.ReleaseAll(); };
     }
 
     internal SceneRenderer Renderer => _renderer;

@@ -33,8 +33,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public RaylibAudio(Engine engine) => _engine = engine;
 
-    /// <summary>Opens the device; false (with one warning) when there is none.</summary>
-    public bool Open()
+    /// <summary>Opens the device and takes over the engine's sound (see <see cref="Attach"/>); false (with one warning) when there is no device.</summary>
+    public bool Open(bool attach = true)
     {
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
@@ -44,9 +44,22 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return false;
         }
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        if (attach) Attach(null);
+        return true;
+    }
+
+    /// <summary>
+    /// From now on the engine's plays reach the device; the sources of <paramref name="loaded"/> that
+    /// are already playing (a scene built before the device was attached) start now.
+    /// </summary>
+    public void Attach(Scene? loaded)
+    {
+        if (!_ready || _engine.AudioOutput == this) return;
         _engine.AudioOutput = this;
         _engine.Scenes.Loaded += _ => ForgetUnused();
-        return true;
+        if (loaded == null) return;
+        foreach (var s in loaded.FindObjectsOfType<AudioSource>())
+            if (s.isPlaying) Play(s);
     }
 
     public void Play(AudioSource source)

@@ -64,13 +64,13 @@ public static class Program
     {
         var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
             ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
-        using var host = new DesktopHost(engine, new DesktopOptions
+        // The first scene is built while the window and its shaders open.
+        using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {
             Width = width, Height = height, Fullscreen = o.Fullscreen,
             Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
-        });
+        }, scene);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
-        engine.LoadSceneNow(scene);
         return host.Run();
     }
 

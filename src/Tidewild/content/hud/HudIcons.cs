@@ -5,8 +5,8 @@ namespace Tidewild.content.hud;
 
 /// <summary>
 /// The HUD's pictures, drawn from simple shapes into small textures: a heart for health, a
-/// lightning bolt for energy, a drumstick for food, and the round button face. Each pixel is
-/// sampled 4 x 4 times so edges are smooth; a thin dark rim keeps the icons readable on sand and sky.
+/// lightning bolt for energy, a drumstick for food, and the round button face. Each pixel on an
+/// edge is sampled 4 x 4 times so edges are smooth; a thin dark rim keeps the icons readable on sand and sky.
 /// </summary>
 public static class HudIcons
 {
@@ -62,23 +62,41 @@ public static class HudIcons
     static Sprite Draw(string name, Shape shape)
     {
         var tex = new Texture2D(Size, Size, name);
+        // The shape at every pixel corner once: a pixel whose four corners and centre agree is taken
+        // as one colour, and only pixels on an edge are sampled Samples x Samples times.
+        var corners = new Color?[(Size + 1) * (Size + 1)];
+        for (int y = 0; y <= Size; y++)
+        for (int x = 0; x <= Size; x++)
+            corners[y * (Size + 1) + x] = shape(new Vector2(x / (float)Size, y / (float)Size));
         for (int y = 0; y < Size; y++)
         for (int x = 0; x < Size; x++)
         {
-            float r = 0, g = 0, b = 0, a = 0;
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
+            var c00 = corners[y * (Size + 1) + x];
+            if (c00 == corners[y * (Size + 1) + x + 1] && c00 == corners[(y + 1) * (Size + 1) + x] && c00 == corners[(y + 1) * (Size + 1) + x + 1]
+                && c00 == shape(new Vector2((x + 0.5f) / Size, (y + 0.5f) / Size)))
             {
-                var p = new Vector2((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size);
-                if (shape(p) is not { } c) continue;
-                // Premultiplied while summing, so edge pixels keep the shape's colour, not black.
-                r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                if (c00 is { } whole) tex.SetPixel(x, y, whole);
+                continue;
             }
-            if (a <= 0f) continue;
-            tex.SetPixel(x, y, new Color(r / a, g / a, b / a, a / (Samples * Samples)));
+            Sampled(tex, shape, x, y);
         }
         tex.Apply();
         return new Sprite(name, tex);
+    }
+
+    static void Sampled(Texture2D tex, Shape shape, int x, int y)
+    {
+        float r = 0, g = 0, b = 0, a = 0;
+        for (int sy = 0; sy < Samples; sy++)
+        for (int sx = 0; sx < Samples; sx++)
+        {
+            var p = new Vector2((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size);
+            if (shape(p) is not { } c) continue;
+            // Premultiplied while summing, so edge pixels keep the shape's colour, not black.
+            r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+        }
+        if (a <= 0f) return;
+        tex.SetPixel(x, y, new Color(r / a, g / a, b / a, a / (Samples * Samples)));
     }
 
     static bool InCircle(Vector2 p, Vector2 c, float r) => Vector2.DistanceSquared(p, c) <= r * r;
