@@ -56,6 +56,14 @@ internal sealed class GameRun
     /// <summary>One turning pass with every phase waited out and timed; prints the medians.</summary>
     public void PrintPhases(int count)
     {
+        var (medians, draws, triangles) = Phases(count);
+        Console.WriteLine($"per phase while turning, profiled (ms, median of {count}; {draws} draws, {triangles:N0} triangles in the last frame):");
+        foreach (var (n, ms) in medians) Console.WriteLine($"  {n,-13} {ms,7:0.00}");
+    }
+
+    /// <summary>Median milliseconds of each phase over a profiled turning pass, with the last frame's draws and triangles.</summary>
+    public (List<(string name, double ms)> medians, int draws, int triangles) Phases(int count)
+    {
         var r = _host.Renderer;
         var profile = new RenderProfile();
         r.Profile = profile;
@@ -91,7 +99,6 @@ internal sealed class GameRun
             rows["whole frame"].Add(whole.Elapsed.TotalMilliseconds);
         }
         r.Profile = null;
-        Console.WriteLine($"per phase while turning, profiled (ms, median of {count}; {r.DrawCalls} draws, {r.Triangles:N0} triangles in the last frame):");
-        foreach (var n in names) Console.WriteLine($"  {n,-13} {RenderBench.Median(rows[n]),7:0.00}");
+        return (names.Select(n => (n, RenderBench.Median(rows[n]))).ToList(), r.DrawCalls, r.Triangles);
     }
 }

@@ -87,6 +87,7 @@ public sealed class RenderBench : IBench
         Console.WriteLine("without them:");
         run.PrintPhases(frames);
         sun.shadows = LightShadows.Hard;
+        PlainShapes(run, host, rounds, frames);
         Console.WriteLine($"peak memory (this process, window and bench together): {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
         bare.Dispose();
         Cleanup(dataDir);
@@ -98,6 +99,22 @@ public sealed class RenderBench : IBench
     static void StopClock(Scene scene, float hour)
     {
         foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; }
+    }
+
+    /// <summary>The HUD's plain shapes in the colour-only shader against raylib's default one, A B A B: the UI drawing phase, profiled.</summary>
+    static void PlainShapes(GameRun run, DesktopHost host, int rounds, int frames)
+    {
+        var on = new List<double>();
+        var off = new List<double>();
+        for (int round = 0; round < rounds; round++)
+            foreach (var plain in new[] { false, true })
+            {
+                host.Ui.PlainShapes = plain;
+                var ms = run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms;
+                (plain ? on : off).Add(ms);
+            }
+        host.Ui.PlainShapes = true;
+        Console.WriteLine($"UI drawing (profiled): plain shapes in the colour-only shader {Median(on):0.00} ms, in the default one {Median(off):0.00} ms ({string.Join(" ", on.Zip(off, (a, b) => $"{a:0.00}/{b:0.00}"))})");
     }
 
     static void Cleanup(string dataDir)

@@ -3,16 +3,27 @@ using Raylib_cs;
 
 namespace Keel.Desktop;
 
-/// <summary>Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's order.</summary>
+/// <summary>
+/// Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's
+/// order. Plain shapes are drawn with a shader that only takes their colour (raylib's default one also
+/// reads its white texel for every pixel, which counts on a software renderer for screen-wide fills
+/// such as a dimming mask).
+/// </summary>
 internal sealed class UiRenderer
 {
     readonly GpuCache _gpu;
     readonly Fonts _fonts;
+    readonly ShaderProgram? _plain;
+    bool _plainOn;
 
-    public UiRenderer(GpuCache gpu, Fonts fonts)
+    /// <summary>Whether plain shapes take the colour-only shader (benchmarks compare the two).</summary>
+    internal bool PlainShapes { get; set; } = true;
+
+    public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null)
     {
         _gpu = gpu;
         _fonts = fonts;
+        _plain = plain;
     }
 
     public void Draw(List<UiNode> nodes)
@@ -20,8 +31,18 @@ internal sealed class UiRenderer
         foreach (var n in nodes)
         {
             if (n.Image is { } img && img.IsActive) DrawImage(n, img);
-            if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) DrawText(n, txt);
+            if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) { Plain(false); DrawText(n, txt); }
         }
+        Plain(false);
+    }
+
+    /// <summary>Switches the colour-only shader on for plain shapes and off for textures and text; each switch ends a batch, so runs of one kind share one.</summary>
+    void Plain(bool on)
+    {
+        if (_plain == null || on == _plainOn || on && !PlainShapes) return;
+        if (on) Raylib.BeginShaderMode(_plain.Shader);
+        else Raylib.EndShaderMode();
+        _plainOn = on;
     }
 
     void DrawImage(UiNode n, Keel.Image img)
@@ -38,6 +59,7 @@ internal sealed class UiRenderer
         float fill = img.fillAmount;
         var tex = img.sprite?.Texture;
 
+        Plain(tex == null);
         if (img.fillMethod == FillMethod.Radial360 && fill < 1f && tex == null)
         {
             float radius = MathF.Min(r.width, r.height) * 0.5f;
