@@ -1,14 +1,19 @@
 using System.Diagnostics;
 using Keel;
 using Tidewild.content;
+using Tidewild.environment;
+using Tidewild.game;
+using Tidewild.monetization;
+using Tidewild.ui;
 
 namespace Tidewild.Bench;
 
 /// <summary>
-/// Start-up of the headless game scene, step by step: the terrain's meshes, the scene build, the first
-/// frame (where physics takes in the new colliders), then a second build as a replay makes it; and the
-/// process's peak memory. With <c>--window</c> it also launches the game itself three times and times
-/// launch to exit after one frame (an upper bound of launch to first frame) with its peak memory.
+/// Start-up of the headless game scene, step by step: the terrain's meshes and collider data on
+/// worker threads, then the first build of the scene with each builder timed (the same builders in
+/// the same order as the "game" scene; the bench says so when its object count no longer matches),
+/// its first frame and the process's peak memory at that point (the headless game scene's figure);
+/// then the real "game" scene built twice, as a replay makes it.
 /// </summary>
 public sealed class StartupBench : IBench
 {
@@ -25,19 +30,69 @@ public sealed class StartupBench : IBench
         bool ready = warm.Wait(TimeSpan.FromMilliseconds(400));
         Console.WriteLine($"terrain meshes and collider data on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
         if (!ready) warm.Wait();
+        var steps = new List<(string name, double ms)>();
+        registry.Register("game-steps", scene => BuildInSteps(scene, steps));
         using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
+
+        sw.Restart();
+        host.Load("game-steps");
+        double build = sw.Elapsed.TotalMilliseconds;
+        int objects = host.Scene.Objects.Count;
+        sw.Restart();
+        host.Frame();
+        Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
+        Console.WriteLine("  steps (ms): " + string.Join(", ", steps.Select(st => $"{st.name} {st.ms:0}")));
+        Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         for (int round = 1; round <= 2; round++)
         {
+            // A new game each time, as the first build was.
+            using (host.Enter()) Prefs.SetInt("newgame", 1);
             sw.Restart();
             host.Load("game");
-            double build = sw.Elapsed.TotalMilliseconds;
+            double b = sw.Elapsed.TotalMilliseconds;
             sw.Restart();
             host.Frame();
-            double first = sw.Elapsed.TotalMilliseconds;
-            Console.WriteLine($"{(round == 1 ? "first" : "replay"),-6} scene build {build,7:0.0} ms, first frame {first,7:0.0} ms (target: build under 500 ms)");
+            Console.WriteLine($"replay scene build {b,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms");
+        }
+        // The step list against the real builder, each in a fresh host (some objects outlive a scene change).
+        using (var fresh = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false }))
+        {
+            using (fresh.Enter()) Prefs.SetInt("newgame", 1);
+            fresh.Load("game");
+            if (fresh.Scene.Objects.Count != objects)
+                Console.WriteLine($"  the step list is out of date: it makes {objects} objects, the game scene {fresh.Scene.Objects.Count}");
         }
         Console.WriteLine($"all of it: {total.Elapsed.TotalMilliseconds:0} ms; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
+    }
+
+    /// <summary>The "game" scene's builders one by one, each timed.</summary>
+    static void BuildInSteps(Scene scene, List<(string, double)> steps)
+    {
+        steps.Clear();
+        var sw = Stopwatch.StartNew();
+        void Done(string name) { steps.Add((name, sw.Elapsed.TotalMilliseconds)); sw.Restart(); }
+        AdsManagerBuilder.Build(scene);
+        var gmObject = scene.Create("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+        gmObject.AddComponent<PauseShortcut>();
+        GameSounds.Wire(gmObject, gm);
+        var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
+        msg.msgLifeTime = GameTuning.MsgLifeTime;
+        var weather = scene.Create("Weather").AddComponent<WeatherController>();
+        weather.daySpeed = GameTuning.DaySpeed;
+        Done("coordinator");
+        IslandBuilder.Build(scene, gm); Done("island");
+        WorldEdge.Build(scene); Done("edge");
+        Tidewild.content.environment.Ambience.Build(scene, weather); Done("ambience");
+        IslandDecor.Build(scene); Done("decor");
+        ResourceNodes.Build(scene); Done("resources");
+        var player = PlayerRig.Build(scene, gm, weather); Done("player (with the physics taking in the island)");
+        GameHud.Build(scene, gm, player, msg); Done("hud");
+        PlayHud.Build(gm, player); Done("play hud");
+        GameMenus.Build(scene, gm, player); Done("menus");
+        Tidewild.content.wildlife.WildlifeBuilder.Build(scene, gm); Done("wildlife");
+        Tidewild.content.world.WorldPropsBuilder.Build(scene); Done("props");
     }
 }
 
