@@ -50,6 +50,9 @@ public sealed class RenderBench : IBench
         StopClock(scene, Morning);
         run.Frames(40, null, null);
         var sun = scene.FindSun()!;
+        // Turning on the spot lets the player's body creep down the beach's slope; each run starts from the same place.
+        var body = scene.Objects.First(o => o.Name == "Player");
+        var bodyStart = body.Transform.Position;
         var bare = new BareLoop(host, scene);
         Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at {Morning} h, fog end {scene.RenderSettings.fogEndDistance:0} m, sun shadows {sun.shadows}");
         var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
@@ -62,6 +65,11 @@ public sealed class RenderBench : IBench
                 var poses = new List<(Vector3, Quaternion)>();
                 // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
                 float turn = view == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+                using (engine.Enter())
+                {
+                    body.Transform.Position = bodyStart;
+                    if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
+                }
                 var shadows = sun.shadows;
                 if (view == "no shadows") sun.shadows = LightShadows.None;
                 var t = run.Frames(Warmup + frames, poses, turn);
@@ -69,7 +77,7 @@ public sealed class RenderBench : IBench
                 results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
                 sun.shadows = shadows;
                 if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
-                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}");
+                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
             }
         }
         Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");
