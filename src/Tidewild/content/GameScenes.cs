@@ -10,7 +10,8 @@ public static class GameScenes
         r.Register("game", GameScene.Build);
         r.Register(MenuScene.Name, MenuScene.Build);
         r.Register(IntroScene.Name, IntroScene.Build);
-        // The terrain is ready on worker threads by the time the window is open.
+        // The terrain is ready on worker threads by the time the window is open, the item icons soon after.
         IslandTerrain.WarmUp();
+        ItemIcons.WarmUp();
     }
 }
