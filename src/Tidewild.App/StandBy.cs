@@ -9,13 +9,13 @@ using Tidewild.world;
 namespace Tidewild.App;
 
 /// <summary>
-/// A play-testing aid of the command line: half a second into the game scene (after a continued
-/// game's profile has come in) it stands the player beside the nearest standing node of a kind,
+/// A play-testing aid of the command line: a little over a second of game time into the game scene
+/// (after a continued game's profile and pose have come in) it stands the player beside the nearest standing node of a kind,
 /// looking at it, or on a spot of the island facing a yaw. Then it goes away.
 /// </summary>
 public sealed class StandBy : Behaviour
 {
-    const float Wait = 0.5f;
+    const float Wait = 1.2f;
     public ResType? kind;
     public Vector3? spot;
     public float yaw;
@@ -37,7 +37,7 @@ public sealed class StandBy : Behaviour
 
     protected override void OnFrame()
     {
-        _t += Time.unscaledDeltaTime;
+        _t += Time.deltaTime;
         if (_t < Wait) return;
         var gm = GameManager.Instance;
         if (gm?.playerController == null) { Destroy(Object); return; }
