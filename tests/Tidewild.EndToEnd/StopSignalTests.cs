@@ -14,8 +14,12 @@ public class StopSignalTests
         using var dir = new TempFolder();
         var data = dir.File("data");
         var log = Path.Combine(data, "tidewild.log");
-        var psi = new ProcessStartInfo(AppProcess.Executable) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--headless", "--scene", "game", "--data-dir", data }) psi.ArgumentList.Add(a);
+        // A run started from a background job inherits an ignored SIGINT, and the runtime leaves an
+        // ignored signal ignored; `env` gives the game the default dispositions a terminal would.
+        // It execs the game, so the process signalled below is the game itself.
+        var psi = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("--default-signal=INT,TERM,HUP");
+        foreach (var a in new[] { AppProcess.Executable, "--headless", "--scene", "game", "--data-dir", data }) psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");
         using var game = Process.Start(psi)!;
         _ = game.StandardOutput.ReadToEndAsync();
