@@ -8,7 +8,7 @@ namespace Tidewild.Bench;
 /// Start-up of the headless game scene, step by step: the terrain's meshes, the scene build, the first
 /// frame (where physics takes in the new colliders), then a second build as a replay makes it; and the
 /// process's peak memory. With <c>--after-menu</c> the main menu is built and run first, as a player
-/// reaches the game. With <c>--window</c> it also launches the game itself three times and times
+/// reaches the game, while the game scene is rehearsed behind it. With <c>--window</c> it also launches the game itself three times and times
 /// launch to exit after one frame (an upper bound of launch to first frame) with its peak memory.
 /// </summary>
 public sealed class StartupBench : IBench
@@ -30,12 +30,17 @@ public sealed class StartupBench : IBench
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         if (args.Contains("--after-menu"))
         {
-            // As a player comes to it: the main menu first, for a second of frames.
+            // As a player comes to it: the main menu first, for a second of frames, with the game
+            // scene's rehearsal going on behind it as the program does.
+            var rehearsal = GameRehearsal.Start(registry);
             sw.Restart();
             host.Load("menu");
             double menu = sw.Elapsed.TotalMilliseconds;
             host.Frames(60);
-            Console.WriteLine($"menu scene build {menu:0.0} ms, then 60 frames");
+            Console.WriteLine($"menu scene build {menu:0.0} ms, then 60 frames; the game scene's rehearsal {(rehearsal.IsCompleted ? "done" : "still running")}");
+            sw.Restart();
+            rehearsal.Wait();
+            Console.WriteLine($"waited {sw.Elapsed.TotalMilliseconds:0} ms more for the rehearsal");
         }
         for (int round = 1; round <= 2; round++)
         {
