@@ -39,6 +39,9 @@ public static class Program
             engine.Logger.Error($"Scene '{scene}' is not registered; starting '{fallback}' instead");
             scene = fallback;
         }
+        // The game scene is rehearsed behind the menu, so its first build comes quickly; started
+        // on the game itself, the rehearsal would only compete with the real build.
+        if (scene != "game") GameRehearsal.Start(registry);
         try
         {
             return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
