@@ -155,6 +155,10 @@ public partial class GameManager : Behaviour
         // A hit in the half second before time stops would die again: one death, one sound, one ad.
         if (isDie) return;
         isDie = true;
+        // The death screen is the one screen left: a menu open at the moment of death goes with the HUD.
+        if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
+        panelPlayerInfo.SetActive(false);
+        panelCraft.SetActive(false);
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();
         AdsManager.Instance.ShowInterstitial();
