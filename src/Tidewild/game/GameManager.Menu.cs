@@ -161,6 +161,9 @@ public partial class GameManager
     /// </summary>
     public void NextTutor()
     {
+        // The tutorial's NEXT stays on screen over the pause and death screens; each step sets the time
+        // running, which behind a frozen pause or a death would let the world go on unseen.
+        if (isDie || canvasPause.enabled && Time.timeScale == 0f) return;
         tutId++;
         switch (tutId)
         {

@@ -88,6 +88,28 @@ public class TutorialTests
 
     // The texts ask the player to press Tab and C themselves; the next step must not toggle that back.
     [Fact]
+    public void Next_does_nothing_while_the_player_has_paused_or_died()
+    {
+        using var s = NewGame();
+        Next(s);
+        s.Do(() => s.Gm.SetPause(true));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        s.Do(() => s.Gm.NextTutor());
+        Assert.Equal(1, Step(s));
+        Assert.Equal(0f, s.TimeScale);
+
+        s.Do(() => s.Gm.SetPause(false));
+        s.Frames(2);
+        Next(s);
+        Assert.Equal(2, Step(s));
+        s.Do(() => s.Pc.Damage(2f));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        s.Do(() => s.Gm.NextTutor());
+        Assert.Equal(2, Step(s));
+        Assert.Equal(0f, s.TimeScale);
+    }
+
+    [Fact]
     public void Menus_the_player_opened_or_closed_themselves_are_where_the_next_step_points()
     {
         using var s = NewGame();
