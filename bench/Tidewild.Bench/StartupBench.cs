@@ -9,11 +9,13 @@ using Tidewild.ui;
 namespace Tidewild.Bench;
 
 /// <summary>
-/// Start-up of the headless game scene, step by step: the terrain's meshes and collider data on
-/// worker threads, then the first build of the scene with each builder timed (the same builders in
-/// the same order as the "game" scene; the bench says so when its object count no longer matches),
-/// its first frame and the process's peak memory at that point (the headless game scene's figure);
-/// then the real "game" scene built twice, as a replay makes it.
+/// Start-up of the headless game scene, step by step: the terrain's meshes, collider data, physics
+/// and icons on worker threads, then the first build of the scene with each builder timed (the same
+/// builders in the same order as the "game" scene; the bench says so when its object count no longer
+/// matches), its first frame and the process's peak memory at that point (the headless game scene's
+/// figure); then the real "game" scene built twice, as a replay makes it. With <c>--after-menu</c>
+/// the main menu is built and run first, as a player reaches the game, while the game scene is
+/// rehearsed behind it.
 /// </summary>
 public sealed class StartupBench : IBench
 {
@@ -26,15 +28,30 @@ public sealed class StartupBench : IBench
         var registry = new SceneRegistry();
         // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
         GameScenes.Register(registry);
-        var warm = IslandTerrain.WarmUp();
+        var warm = Task.WhenAll(IslandTerrain.WarmUp(), GameHud.WarmUp());
         bool ready = warm.Wait(TimeSpan.FromMilliseconds(400));
-        Console.WriteLine($"terrain meshes and collider data on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
+        Console.WriteLine($"terrain meshes, collider data, physics and HUD icons on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
         if (!ready) warm.Wait();
         var steps = new List<(string name, double ms)>();
         registry.Register("game-steps", scene => BuildInSteps(scene, steps));
         using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
+        if (args.Contains("--after-menu"))
+        {
+            // As a player comes to it: the main menu first, for a second of frames, with the game
+            // scene's rehearsal going on behind it as the program does.
+            var rehearsal = GameRehearsal.Start(registry);
+            sw.Restart();
+            host.Load("menu");
+            double menu = sw.Elapsed.TotalMilliseconds;
+            host.Frames(60);
+            Console.WriteLine($"menu scene build {menu:0.0} ms, then 60 frames; the game scene's rehearsal {(rehearsal.IsCompleted ? "done" : "still running")}");
+            sw.Restart();
+            rehearsal.Wait();
+            Console.WriteLine($"waited {sw.Elapsed.TotalMilliseconds:0} ms more for the rehearsal");
+        }
 
+        using (host.Enter()) Prefs.SetInt("newgame", 1);
         sw.Restart();
         host.Load("game-steps");
         double build = sw.Elapsed.TotalMilliseconds;

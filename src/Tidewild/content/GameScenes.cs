@@ -10,9 +10,10 @@ public static class GameScenes
         r.Register("game", GameScene.Build);
         r.Register(MenuScene.Name, MenuScene.Build);
         r.Register(IntroScene.Name, IntroScene.Build);
-        // The terrain is ready on worker threads by the time the window is open; the item icons and the
-        // layouts of the decor and the resources soon after.
+        // The terrain and the HUD's icons are ready on worker threads by the time the window is open;
+        // the item icons and the layouts of the decor and the resources soon after.
         IslandTerrain.WarmUp();
+        GameHud.WarmUp();
         ItemIcons.WarmUp();
         Task.Run(() => { _ = DecorLayout.Pieces; _ = NodeLayout.Nodes; });
     }
