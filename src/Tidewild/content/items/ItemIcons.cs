@@ -22,12 +22,6 @@ public static class ItemIcons
 
     static readonly ConcurrentDictionary<string, Lazy<Sprite>> _cache = new();
 
-    /// <summary>Starts drawing the catalog's icons on a worker thread, so the first scene build finds them drawn (or waits for the one it needs).</summary>
-    public static Task WarmUp() => Task.Run(() =>
-    {
-        foreach (var row in CatalogData.BuiltIn.Items) Icon(row.Kind, row.Model);
-    });
-
     public static Sprite Icon(ResType kind, string model) =>
         _cache.GetOrAdd(model.Length > 0 ? model : kind.ToString(), m => new Lazy<Sprite>(() => Draw(m))).Value;
 
