@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.content.world;
 using Tidewild.items;
 using Tidewild.Tests.Wildlife;
 using Tidewild.world;
@@ -60,6 +61,15 @@ public class InteractablesTests
         w.S.Frames(3);
         Assert.True(lion.isPanicState);
         Assert.False(lion.isAgressive);
+
+        // It glows: a warm point light that wavers from frame to frame.
+        var fire = w.S.Host.Scene.FindObjectsOfType<FireFlicker>().Single(f => Vector3.Distance(f.Transform.Position, fireAt) < 0.01f);
+        var glow = fire.glow!;
+        Assert.True(glow.IsActive && glow.type == LightType.Point && glow.range > CampfireBuilder.ScareRadius);
+        var seen = new HashSet<float>();
+        w.S.Frames(10, _ => seen.Add(glow.intensity));
+        Assert.True(seen.Count > 5 && seen.All(i => i > 0f), string.Join(", ", seen));
+
         w.S.Do(() => lion.Transform.Position += new Vector3(30, 0, 0));
         w.S.Frames(10);
         Assert.True(lion.isPanicState);

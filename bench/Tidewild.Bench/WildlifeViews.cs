@@ -1,0 +1,135 @@
+using System.Numerics;
+using Keel;
+using Tidewild.content;
+using Tidewild.content.world;
+using Tidewild.environment;
+using Tidewild.game;
+using Tidewild.wildlife;
+using Tidewild.world;
+
+namespace Tidewild.Bench;
+
+/// <summary>
+/// Screenshots of the island's life, for looking at: each land animal standing 20 m ahead at noon,
+/// the herd after it has roamed a while, an arrow in flight from the eye and from the side, the
+/// beach camp's campfire at night, and the boat boarded and steered, from the seat and from astern.
+/// </summary>
+internal static class WildlifeViews
+{
+    static readonly BotType[] Land = [BotType.BOAR, BotType.GOAT, BotType.SHEEP, BotType.LION, BotType.CAT];
+
+    public static void Shoot(GameRun run, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var scene = run.Engine.ActiveScene!;
+        var input = run.Engine.Input;
+        SetHour(scene, 6f);
+        run.Frames(40, null, null);
+        var cam = run.Camera;
+        BotController bc;
+        Transform player;
+        using (run.Engine.Enter())
+        {
+            bc = GameManager.Instance.botController!;
+            bc.Enabled = false;
+            foreach (var o in bc.bots) scene.Destroy(o);
+            bc.bots.Clear();
+            bc.botNum = 0;
+            player = GameManager.Instance.playerController.Transform;
+        }
+        var eye = cam.Transform.Position;
+        var look = cam.Transform.Rotation;
+        var seatedCam = (cam.Transform.LocalPosition, cam.Transform.LocalRotation);
+        var fwd = Flat(Vector3.Transform(Vector3.UnitZ, look));
+        var side = Vector3.Cross(Vector3.UnitY, fwd);
+
+        // Five kinds in a row 20 m ahead, 4 m apart, turned across the view.
+        var herd = new List<Bot>();
+        using (run.Engine.Enter())
+        {
+            for (int i = 0; i < Land.Length; i++)
+            {
+                var p = eye + fwd * 20f + side * ((i - 2) * 4f);
+                p.Y = TerrainSurface.Height(p.X, p.Z) + 0.1f;
+                bc.PutBot(Land[i], p, Mathx.LookRotation(side * (i % 2 == 0 ? 1f : -1f)));
+                var bot = bc.bots[^1].GetComponent<Bot>()!;
+                bot.mobility = 0f;
+                herd.Add(bot);
+            }
+        }
+        Shot(run, cam, dir, "animals-20m", eye, look, 30);
+        Shot(run, cam, dir, "animals-20m-zoom", eye, look * Mathx.Euler(-3f, 0, 0), 2, fov: 22f);
+
+        // Let them roam: checks every second, all of them choosing.
+        using (run.Engine.Enter()) foreach (var b in herd) { b.mobility = 1f; b.delay = 1f; }
+        run.Frames(600, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
+        Shot(run, cam, dir, "animals-roaming", eye, look, 2);
+
+        // An arrow from the eye, a little upward, shot across the view of a camera standing aside.
+        using (run.Engine.Enter()) foreach (var b in herd) b.Object.SetActive(false);
+        var aim = Vector3.Normalize(fwd + new Vector3(0, 0.08f, 0));
+        using (run.Engine.Enter()) scene.Instantiate(ArrowBuilder.Template, eye + aim, Mathx.LookRotation(aim));
+        Shot(run, cam, dir, "arrow-from-eye", eye, look, 6);
+        var aside = eye + fwd * 12f - side * 9f + new Vector3(0, 0.5f, 0);
+        Shot(run, cam, dir, "arrow-from-side", aside, Mathx.LookRotation(Flat(side) * 0.8f + fwd * 0.6f), 10);
+        Shot(run, cam, dir, "arrow-stuck", aside, Mathx.LookRotation(Flat(side) * 0.6f + fwd * 0.8f + new Vector3(0, -0.12f, 0)), 120);
+
+        // The beach camp's fire at night, from 5 m.
+        SetHour(scene, 15f);
+        run.Frames(40, null, null);
+        var fire = CampfireBuilder.BeachCamp;
+        fire.Y = TerrainSurface.Height(fire.X, fire.Z);
+        var fireEye = fire + new Vector3(2.5f, 1.7f, -4.5f);
+        Shot(run, cam, dir, "campfire-night", fireEye, Mathx.LookRotation(fire + new Vector3(0, 0.4f, 0) - fireEye), 20);
+
+        // The boat at noon: boarded, then full throttle with some helm for four seconds.
+        SetHour(scene, 6f);
+        run.Frames(40, null, null);
+        Boat boat;
+        using (run.Engine.Enter())
+        {
+            cam.Transform.LocalPosition = seatedCam.LocalPosition;
+            cam.Transform.LocalRotation = seatedCam.LocalRotation;
+            boat = scene.FindObjectOfType<Boat>()!;
+            boat.Use();
+        }
+        run.Frames(10, null, null);
+        Console.WriteLine($"boat boarded: isUsing {boat.isUsing}, player parent {player.Parent?.Object.Name}");
+        input.SetAxis("Vertical", 1f);
+        input.SetAxis("Horizontal", 0.7f);
+        run.Frames(240, null, null);
+        Console.WriteLine($"boat steered: speed {boat.speed:0.00} u/s, turning {boat.rSpeed:0.0} deg/s, at {boat.Transform.Position}");
+        ShotAsIs(run, dir, "boat-seat");
+        var stern = boat.Transform.Position - Flat(boat.Transform.Forward) * 7f + new Vector3(0, 3f, 0);
+        Shot(run, cam, dir, "boat-astern", stern, Mathx.LookRotation(boat.Transform.Position + new Vector3(0, 0.8f, 0) - stern), 2);
+        input.SetAxis("Vertical", 0f);
+        input.SetAxis("Horizontal", 0f);
+    }
+
+    static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));
+
+    static void SetHour(Scene scene, float hours)
+    {
+        foreach (var w in scene.FindObjectsOfType<WeatherController>()) w.TimeGame = hours;
+    }
+
+    static void Shot(GameRun run, Camera cam, string dir, string name, Vector3 eye, Quaternion rot, int frames, float? fov = null)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        float was = cam.fieldOfView;
+        run.Frames(frames, null, null, () =>
+        {
+            cam.Transform.SetPositionAndRotation(eye, rot);
+            if (fov != null) cam.fieldOfView = fov.Value;
+        }, path);
+        cam.fieldOfView = was;
+        Console.WriteLine($"{name} -> {path}");
+    }
+
+    static void ShotAsIs(GameRun run, string dir, string name)
+    {
+        var path = Path.Combine(dir, name + ".png");
+        run.Frames(2, null, null, null, path);
+        Console.WriteLine($"{name} -> {path}");
+    }
+}
