@@ -4,6 +4,7 @@ using Tidewild.content;
 using Tidewild.content.world;
 using Tidewild.environment;
 using Tidewild.game;
+using Tidewild.player;
 using Tidewild.wildlife;
 using Tidewild.world;
 
@@ -39,7 +40,7 @@ internal static class WildlifeViews
         }
         var eye = cam.Transform.Position;
         var look = cam.Transform.Rotation;
-        var seatedCam = (cam.Transform.LocalPosition, cam.Transform.LocalRotation);
+        var eyeCam = (cam.Transform.LocalPosition, cam.Transform.LocalRotation);
         var fwd = Flat(Vector3.Transform(Vector3.UnitZ, look));
         var side = Vector3.Cross(Vector3.UnitY, fwd);
 
@@ -59,20 +60,50 @@ internal static class WildlifeViews
         }
         Shot(run, cam, dir, "animals-20m", eye, look, 30);
         Shot(run, cam, dir, "animals-20m-zoom", eye, look * Mathx.Euler(-3f, 0, 0), 2, fov: 22f);
+        // The same in the morning and the afternoon sun, which light their flanks.
+        foreach (var hour in new[] { 3f, 9f })
+        {
+            SetHour(scene, hour);
+            run.Frames(40, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
+            Shot(run, cam, dir, $"animals-20m-zoom-{hour:0}h", eye, look * Mathx.Euler(-3f, 0, 0), 2, fov: 22f);
+        }
+        SetHour(scene, 6f);
 
         // Let them roam: checks every second, all of them choosing.
         using (run.Engine.Enter()) foreach (var b in herd) { b.mobility = 1f; b.delay = 1f; }
         run.Frames(600, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
         Shot(run, cam, dir, "animals-roaming", eye, look, 2);
 
-        // An arrow from the eye, a little upward, shot across the view of a camera standing aside.
-        using (run.Engine.Enter()) foreach (var b in herd) b.Object.SetActive(false);
-        var aim = Vector3.Normalize(fwd + new Vector3(0, 0.08f, 0));
-        using (run.Engine.Enter()) scene.Instantiate(ArrowBuilder.Template, eye + aim, Mathx.LookRotation(aim));
-        Shot(run, cam, dir, "arrow-from-eye", eye, look, 6);
-        var aside = eye + fwd * 12f - side * 9f + new Vector3(0, 0.5f, 0);
-        Shot(run, cam, dir, "arrow-from-side", aside, Mathx.LookRotation(Flat(side) * 0.8f + fwd * 0.6f), 10);
-        Shot(run, cam, dir, "arrow-stuck", aside, Mathx.LookRotation(Flat(side) * 0.6f + fwd * 0.8f + new Vector3(0, -0.12f, 0)), 120);
+        // The bow drawn and shot from the eye, a little upward; then the arrow from the side in flight and where it stuck.
+        using (run.Engine.Enter())
+        {
+            foreach (var b in herd) b.Object.SetActive(false);
+            cam.Transform.LocalPosition = eyeCam.LocalPosition;
+            cam.Transform.LocalRotation = eyeCam.LocalRotation * Mathx.Euler(-4f, 0, 0);
+            var pc = GameManager.Instance.playerController;
+            pc.SetWeapon(PlayerController.Weapon.BOW);
+            pc.weapons.First(w => w.weaponType == PlayerController.Weapon.BOW).num = 5;
+        }
+        run.Frames(40, null, null);
+        using (run.Engine.Enter()) GameManager.Instance.playerController.Fire();
+        Arrow? arrow = null;
+        run.Frames(120, null, null, () => arrow ??= scene.FindObjectOfType<Arrow>());
+        Console.WriteLine(arrow == null ? "no arrow left the bow" : "arrow away");
+        if (arrow != null)
+        {
+            ShotAsIs(run, dir, "arrow-from-eye");
+            run.Frames(8, null, null);
+            var at = arrow.Transform.Position;
+            var flight = Vector3.Normalize(-arrow.Transform.Forward);
+            var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flight));
+            var from = at - flight * 5f + across * 6f + new Vector3(0, 0.4f, 0);
+            Shot(run, cam, dir, "arrow-from-side", from, Mathx.LookRotation(at - flight * 4f - from), 1);
+            run.Frames(300, null, null, () => cam.Transform.SetPositionAndRotation(from, Mathx.LookRotation(at - flight * 4f - from)));
+            var rest = arrow.IsDestroyed ? at : arrow.Transform.Position;
+            var near = rest - flight * 2.5f + across * 1.5f + new Vector3(0, 1.2f, 0);
+            Console.WriteLine($"arrow stopped: speed {(arrow.IsDestroyed ? -1 : arrow.speed)} at {rest}");
+            Shot(run, cam, dir, "arrow-stuck", near, Mathx.LookRotation(rest - flight * 1.4f - near), 2);
+        }
 
         // The beach camp's fire at night, from 5 m.
         SetHour(scene, 15f);
@@ -88,8 +119,8 @@ internal static class WildlifeViews
         Boat boat;
         using (run.Engine.Enter())
         {
-            cam.Transform.LocalPosition = seatedCam.LocalPosition;
-            cam.Transform.LocalRotation = seatedCam.LocalRotation;
+            cam.Transform.LocalPosition = eyeCam.LocalPosition;
+            cam.Transform.LocalRotation = eyeCam.LocalRotation;
             boat = scene.FindObjectOfType<Boat>()!;
             boat.Use();
         }
