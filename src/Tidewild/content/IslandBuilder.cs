@@ -11,7 +11,6 @@ public static class IslandBuilder
     public static readonly Color UnderWaterFog = new(0.10f, 0.36f, 0.42f);
     public static readonly Color UnderWaterBack = new(0.06f, 0.25f, 0.30f);
     static readonly Color SkyTop = new(0.36f, 0.60f, 0.92f);
-    static readonly Color SeaColor = new(0.16f, 0.62f, 0.68f, 0.82f);
     static readonly Color SeaFromBelow = new(0.08f, 0.30f, 0.36f, 0.9f);
 
     /// <summary>The sea plane reaches past the far fog in every direction.</summary>
@@ -43,8 +42,7 @@ public static class IslandBuilder
 
         BuildGround(scene);
 
-        var sea = SeaPlane(scene, "WaterReflective", new Material("Sea", SeaColor, ShaderKind.Water) { transparent = true });
-        sea.AddComponent<Water>().quality = WaterQuality.Reflective;
+        var sea = SeaSurface.Create(scene, "WaterReflective");
         gm.waterPlaneReflective = sea;
         var below = SeaPlane(scene, "WaterUnderWater", new Material("SeaBelow", SeaFromBelow, ShaderKind.Unlit) { transparent = true, doubleSided = true });
         below.SetActive(false);
@@ -68,8 +66,7 @@ public static class IslandBuilder
     static SceneObject SeaPlane(Scene scene, string name, Material material)
     {
         var o = scene.Create(name);
-        // Centred on the island, so the horizon is sea wherever the player stands; cells let the waves bend it.
-        o.Transform.Position = new Vector3(0, 0, 160f);
+        o.Transform.Position = SeaSurface.Centre;
         o.AddComponent(new MeshRenderer(MeshGen.Plane(2 * SeaHalfSize, 2 * SeaHalfSize, Color.White, 90, 90, name), material));
         return o;
     }

@@ -48,11 +48,7 @@ public static class MenuBackground
         loader.work = Task.Run(() => { _ = IslandTerrain.Chunks; _ = DecorLayout.Pieces; });
         loader.then = () => BuildIsland(scene);
 
-        var sea = scene.Create("Sea");
-        sea.Transform.Position = IslandCentre;
-        sea.AddComponent(new MeshRenderer(MeshGen.Plane(2 * IslandBuilder.SeaHalfSize, 2 * IslandBuilder.SeaHalfSize, Color.White, 90, 90, "MenuSea"),
-            new Material("Sea", new Color(0.16f, 0.62f, 0.68f, 0.82f), ShaderKind.Water) { transparent = true }));
-        sea.AddComponent<Water>().quality = WaterQuality.Reflective;
+        SeaSurface.Create(scene, "Sea");
 
         var camObject = scene.Create("MenuCamera");
         camObject.Tag = "MainCamera";
