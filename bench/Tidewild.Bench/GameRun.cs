@@ -53,8 +53,8 @@ internal sealed class GameRun
         _engine.Frame(dt);
     }
 
-    /// <summary>One turning pass with every phase waited out and timed; prints the medians.</summary>
-    public void PrintPhases(int count)
+    /// <summary>One turning pass (or, with <paramref name="turn"/> 0, a standing one) with every phase waited out and timed; prints the medians.</summary>
+    public void PrintPhases(int count, float turn = 0.75f)
     {
         var r = _host.Renderer;
         var profile = new RenderProfile();
@@ -67,7 +67,7 @@ internal sealed class GameRun
             var whole = Stopwatch.StartNew();
             RenderProfile.Finish();
             sw.Restart();
-            EngineFrame(0.75f);
+            EngineFrame(turn);
             rows["engine frame"].Add(sw.Elapsed.TotalMilliseconds);
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -91,7 +91,7 @@ internal sealed class GameRun
             rows["whole frame"].Add(whole.Elapsed.TotalMilliseconds);
         }
         r.Profile = null;
-        Console.WriteLine($"per phase while turning, profiled (ms, median of {count}; {r.DrawCalls} draws, {r.Triangles:N0} triangles in the last frame):");
+        Console.WriteLine($"per phase {(turn != 0f ? "while turning" : "standing")}, profiled (ms, median of {count}; {r.DrawCalls} draws, {r.Triangles:N0} triangles in the last frame):");
         foreach (var n in names) Console.WriteLine($"  {n,-13} {RenderBench.Median(rows[n]),7:0.00}");
     }
 }

@@ -143,11 +143,16 @@ public sealed class WildlifeWindowBench : IBench
         using (engine.Enter()) foreach (var hb in bars) hb.SetActive(true);
         if (args.Contains("--phases"))
         {
-            foreach (bool shown in new[] { true, false })
+            // Standing at the start view, as the frame-rate rounds do.
+            foreach (int mode in new[] { 0, 1, 2 })
             {
-                using (engine.Enter()) foreach (var hb in bars) hb.SetActive(shown);
-                Console.WriteLine(shown ? "with the animals and bars:" : "without the bars:");
-                run.PrintPhases(60);
+                using (engine.Enter())
+                {
+                    foreach (var o in herd) o.SetActive(mode != 1);
+                    foreach (var hb in bars) hb.SetActive(mode == 0);
+                }
+                Console.WriteLine(mode == 0 ? "with the animals and bars:" : mode == 1 ? "without the animals:" : "with the animals, without the bars:");
+                run.PrintPhases(60, 0f);
             }
         }
         double a = RenderBench.Median(fpsWith), b = RenderBench.Median(fpsWithout);
