@@ -87,12 +87,14 @@ internal static class WildlifeViews
         run.Frames(40, null, null);
         using (run.Engine.Enter()) GameManager.Instance.playerController.Fire();
         Arrow? arrow = null;
-        run.Frames(120, null, null, () => arrow ??= scene.FindObjectOfType<Arrow>());
+        for (int i = 0; i < 120 && arrow == null; i++) run.Frames(1, null, null, () => arrow = scene.FindObjectOfType<Arrow>());
         Console.WriteLine(arrow == null ? "no arrow left the bow" : "arrow away");
         if (arrow != null)
         {
-            ShotAsIs(run, dir, "arrow-from-eye");
-            run.Frames(8, null, null);
+            ShotAsIs(run, dir, "arrow-from-eye-1");
+            ShotAsIs(run, dir, "arrow-from-eye-2");
+            ShotAsIs(run, dir, "arrow-from-eye-3");
+            run.Frames(2, null, null);
             var at = arrow.Transform.Position;
             var flight = Vector3.Normalize(-arrow.Transform.Forward);
             var across = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, flight));
