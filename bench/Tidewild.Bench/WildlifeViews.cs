@@ -74,10 +74,31 @@ internal static class WildlifeViews
         run.Frames(600, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
         Shot(run, cam, dir, "animals-roaming", eye, look, 2);
 
+        // A lion 10 m ahead notices the player, runs in and bites.
+        using (run.Engine.Enter()) foreach (var b in herd) b.Object.SetActive(false);
+        Bot lion;
+        float healthBefore;
+        using (run.Engine.Enter())
+        {
+            var p = eye + fwd * 10f + side * 1.5f;
+            p.Y = TerrainSurface.Height(p.X, p.Z) + 0.1f;
+            bc.PutBot(BotType.LION, p, Mathx.LookRotation(side));
+            lion = bc.bots[^1].GetComponent<Bot>()!;
+            lion.mobility = 1f;
+            lion.delay = 0.5f;
+            healthBefore = GameManager.Instance.playerController.player.hp;
+        }
+        run.Frames(150, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
+        Shot(run, cam, dir, "lion-chase", eye, look * Mathx.Euler(6f, 0, 0), 2);
+        using (run.Engine.Enter())
+        {
+            Console.WriteLine($"lion: state {lion.botState}, {Vector3.Distance(lion.Transform.Position, player.Position):0.0} m from the player; player health {healthBefore:0.00} -> {GameManager.Instance.playerController.player.hp:0.00}");
+            lion.Object.SetActive(false);
+        }
+
         // The bow drawn and shot from the eye, a little upward; then the arrow from the side in flight and where it stuck.
         using (run.Engine.Enter())
         {
-            foreach (var b in herd) b.Object.SetActive(false);
             cam.Transform.LocalPosition = eyeCam.LocalPosition;
             cam.Transform.LocalRotation = eyeCam.LocalRotation * Mathx.Euler(-4f, 0, 0);
             var pc = GameManager.Instance.playerController;
