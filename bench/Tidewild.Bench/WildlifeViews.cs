@@ -11,9 +11,11 @@ using Tidewild.world;
 namespace Tidewild.Bench;
 
 /// <summary>
-/// Screenshots of the island's life, for looking at: each land animal standing 20 m ahead at noon,
-/// the herd after it has roamed a while, an arrow in flight from the eye and from the side, the
-/// beach camp's campfire at night, and the boat boarded and steered, from the seat and from astern.
+/// Screenshots of the island's life, for looking at: each land animal standing 20 m ahead at noon
+/// (and in the morning and afternoon sun), the herd after it has roamed a while, a lion running in,
+/// a kill paying out, a bed from the catalog and the sleep it gives, an arrow in flight from the
+/// eye and from the side, the beach camp's campfire at night, and the boat boarded and steered,
+/// from the seat and from astern.
 /// </summary>
 internal static class WildlifeViews
 {
@@ -95,6 +97,41 @@ internal static class WildlifeViews
             Console.WriteLine($"lion: state {lion.botState}, {Vector3.Distance(lion.Transform.Position, player.Position):0.0} m from the player; player health {healthBefore:0.00} -> {GameManager.Instance.playerController.player.hp:0.00}");
             lion.Object.SetActive(false);
         }
+
+        // A goat killed 6 m ahead: the gold and the loot come in.
+        using (run.Engine.Enter())
+        {
+            var p = eye + fwd * 6f;
+            p.Y = TerrainSurface.Height(p.X, p.Z) + 0.1f;
+            bc.PutBot(BotType.GOAT, p, Mathx.LookRotation(side));
+            var goat = bc.bots[^1].GetComponent<Bot>()!;
+            goat.mobility = 0f;
+        }
+        run.Frames(20, null, null, () => cam.Transform.SetPositionAndRotation(eye, look));
+        using (run.Engine.Enter()) bc.bots[^1].GetComponent<Bot>()!.Damage(50);
+        Shot(run, cam, dir, "kill", eye, look, 30);
+
+        // A bed from the catalog, 3 m ahead; the player walks into it and sleeps.
+        var bedAt = player.Position + fwd * 3f;
+        bedAt.Y = TerrainSurface.Height(bedAt.X, bedAt.Z);
+        double hoursBefore;
+        using (run.Engine.Enter())
+        {
+            hoursBefore = GameManager.Instance.playerController.weatherController.TimeGame;
+            Tidewild.items.ResourceManager.Instance.PutResourceInPoint(Tidewild.items.ResType.BED_01, bedAt, Mathx.LookRotation(side));
+        }
+        Shot(run, cam, dir, "bed", eye, look * Mathx.Euler(12f, 0, 0), 10);
+        var home = player.Position;
+        using (run.Engine.Enter()) player.Position = bedAt + new Vector3(0, 1f, 0) - fwd * 0.9f;
+        run.Frames(30, null, null);
+        ShotAsIs(run, dir, "bed-sleeping");
+        using (run.Engine.Enter())
+        {
+            Console.WriteLine($"bed: game hours {hoursBefore:0.0} -> {GameManager.Instance.playerController.weatherController.TimeGame:0.0}");
+            player.Position = home;
+        }
+        run.Frames(200, null, null);
+        SetHour(scene, 6f);
 
         // The bow drawn and shot from the eye, a little upward; then the arrow from the side in flight and where it stuck.
         using (run.Engine.Enter())
