@@ -115,10 +115,12 @@ internal static class WildlifeViews
         var bedAt = player.Position + fwd * 3f;
         bedAt.Y = TerrainSurface.Height(bedAt.X, bedAt.Z);
         double hoursBefore;
+        SceneObject? bed = null;
         using (run.Engine.Enter())
         {
             hoursBefore = GameManager.Instance.playerController.weatherController.TimeGame;
             Tidewild.items.ResourceManager.Instance.PutResourceInPoint(Tidewild.items.ResType.BED_01, bedAt, Mathx.LookRotation(side));
+            bed = scene.Objects.Last(o => o.Name == "BED_01");
         }
         Shot(run, cam, dir, "bed", eye, look * Mathx.Euler(12f, 0, 0), 10);
         var home = player.Position;
@@ -130,8 +132,17 @@ internal static class WildlifeViews
             Console.WriteLine($"bed: game hours {hoursBefore:0.0} -> {GameManager.Instance.playerController.weatherController.TimeGame:0.0}");
             player.Position = home;
         }
-        run.Frames(200, null, null);
+        // Out of bed and awake again: the sleep screen runs at a fifth of the speed.
+        for (int i = 0; i < 3000; i++)
+        {
+            run.Frames(1, null, null);
+            bool awake;
+            using (run.Engine.Enter()) awake = Time.timeScale == 1f;
+            if (awake && i > 30) break;
+        }
+        using (run.Engine.Enter()) scene.Destroy(bed);
         SetHour(scene, 6f);
+        run.Frames(40, null, null);
 
         // The bow drawn and shot from the eye, a little upward; then the arrow from the side in flight and where it stuck.
         using (run.Engine.Enter())
