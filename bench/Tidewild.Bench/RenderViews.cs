@@ -9,7 +9,7 @@ namespace Tidewild.Bench;
 /// change: the start pose on the beach, the top of the northern hills looking back over the island,
 /// the east shore looking out to sea, the start pose turned to look along the beach, and under the
 /// sea off the beach, level and looking up at the surface; then the beach at night with and without a
-/// fire's point light.
+/// fire's point light; last noon and midnight without the tutorial.
 /// </summary>
 internal static class RenderViews
 {
@@ -68,6 +68,17 @@ internal static class RenderViews
         Shot(run, cam, dir, "night-fire", start.Position, start.Rotation * Mathx.Euler(12f, 0, 0));
         fire.SetActive(false);
         Shot(run, cam, dir, "night", start.Position, start.Rotation * Mathx.Euler(12f, 0, 0));
+
+        // Noon and midnight with the tutorial's dimming out of the way: at midnight, the darkest hour,
+        // the ground near the player must still read.
+        foreach (var gm in run.Engine.ActiveScene!.FindObjectsOfType<Tidewild.game.GameManager>()) gm.canvasTutor.enabled = false;
+        foreach (var (name, hour) in new[] { ("noon", 6f), ("midnight", 18f) })
+        {
+            foreach (var w in run.Engine.ActiveScene!.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.TimeGame = hour;
+            run.Frames(40, null, null, () => cam.Transform.SetPositionAndRotation(start.Position, start.Rotation));
+            Shot(run, cam, dir, name, start.Position, start.Rotation * Mathx.Euler(12f, 0, 0));
+            Shot(run, cam, dir, name + "-turning", start.Position, start.Rotation * Mathx.Euler(12f, 100f, 0));
+        }
     }
 
     static void Shot(GameRun run, Camera cam, string dir, string name, Vector3 eye, Quaternion rot)

@@ -7,7 +7,8 @@ namespace Tidewild.Bench;
 /// <summary>
 /// Start-up of the headless game scene, step by step: the terrain's meshes, the scene build, the first
 /// frame (where physics takes in the new colliders), then a second build as a replay makes it; and the
-/// process's peak memory. With <c>--window</c> it also launches the game itself three times and times
+/// process's peak memory. With <c>--after-menu</c> the main menu is built and run first, as a player
+/// reaches the game, while the game scene is rehearsed behind it. With <c>--window</c> it also launches the game itself three times and times
 /// launch to exit after one frame (an upper bound of launch to first frame) with its peak memory.
 /// </summary>
 public sealed class StartupBench : IBench
@@ -21,12 +22,26 @@ public sealed class StartupBench : IBench
         var registry = new SceneRegistry();
         // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
         GameScenes.Register(registry);
-        var warm = IslandTerrain.WarmUp();
+        var warm = Task.WhenAll(IslandTerrain.WarmUp(), GameHud.WarmUp());
         bool ready = warm.Wait(TimeSpan.FromMilliseconds(400));
-        Console.WriteLine($"terrain meshes and collider data on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
+        Console.WriteLine($"terrain meshes, collider data, physics and HUD icons on worker threads: {(ready ? $"ready after {sw.Elapsed.TotalMilliseconds:0} ms" : "not ready after 400 ms")}");
         if (!ready) warm.Wait();
         using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
+        if (args.Contains("--after-menu"))
+        {
+            // As a player comes to it: the main menu first, for a second of frames, with the game
+            // scene's rehearsal going on behind it as the program does.
+            var rehearsal = GameRehearsal.Start(registry);
+            sw.Restart();
+            host.Load("menu");
+            double menu = sw.Elapsed.TotalMilliseconds;
+            host.Frames(60);
+            Console.WriteLine($"menu scene build {menu:0.0} ms, then 60 frames; the game scene's rehearsal {(rehearsal.IsCompleted ? "done" : "still running")}");
+            sw.Restart();
+            rehearsal.Wait();
+            Console.WriteLine($"waited {sw.Elapsed.TotalMilliseconds:0} ms more for the rehearsal");
+        }
         for (int round = 1; round <= 2; round++)
         {
             sw.Restart();

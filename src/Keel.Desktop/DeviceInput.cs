@@ -23,6 +23,9 @@ internal sealed class DeviceInput
     bool _cursorLocked;
     int _ignoreMouseFrames = 2;
     bool _worldPress, _worldTap;
+    // A press on the view while the pointer is free is the click that captures it: the game sees the
+    // mouse button (and locks the pointer on its release) but no "Fire1", so capturing never strikes.
+    bool _capturePress;
 
     public DeviceInput(Engine engine) => _engine = engine;
 
@@ -86,6 +89,7 @@ internal sealed class DeviceInput
             // With the pointer free, a click on the look pad is a click on the view: it locks the pointer
             // for mouse look instead of dragging the pad, which is there for touch screens.
             _worldPress = _cursorLocked || ui.IsOverLookPad(pos) || !ui.PointerDown(0, pos);
+            _capturePress = _worldPress && !_cursorLocked;
             if (released && _worldPress) _worldTap = true;
         }
         if (!_cursorLocked && ui.IsPointerDown(0)) ui.PointerMove(0, pos);
@@ -94,7 +98,11 @@ internal sealed class DeviceInput
             if (ui.IsPointerDown(0)) ui.PointerUp(0, pos);
             if (!pressed) _worldPress = false;
         }
-        if (_worldPress && !_worldTap) { _devices.HoldButton("Fire1"); _devices.HoldKey(KeyCode.Mouse0); }
+        if (_worldPress && !_worldTap)
+        {
+            if (!_capturePress) _devices.HoldButton("Fire1");
+            _devices.HoldKey(KeyCode.Mouse0);
+        }
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) { _devices.HoldButton("Fire2"); _devices.HoldKey(KeyCode.Mouse1); }
 
         if (Down(KeyboardKey.Space)) _devices.HoldButton("Jump");
@@ -112,7 +120,7 @@ internal sealed class DeviceInput
         // A press and release inside one frame still counts as one frame of "Fire1".
         if (_worldTap)
         {
-            input.TapButton("Fire1");
+            if (!_capturePress) input.TapButton("Fire1");
             input.TapKey(KeyCode.Mouse0);
             _worldTap = false;
             _worldPress = false;

@@ -268,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             prog.Set("wave", w == null ? new Vector3(0.08f, 6f, 1f) : new Vector3(w.waveHeight, w.waveLength, w.waveSpeed));
             prog.Set("shallowColor", (w?.shallowColor ?? new Keel.Color(0.25f, 0.75f, 0.75f, 0.85f)).ToVector4());
             prog.Set("deepColor", (w?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).ToVector4());
+            prog.Set("belowColor", (w?.belowColor ?? w?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).ToVector4());
             var rm = _gpu.Material(r.material!, prog.Shader);
             foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
         }

@@ -163,14 +163,15 @@ internal static class ShaderSources
         uniform vec3 skyColor;
         uniform vec4 shallowColor;
         uniform vec4 deepColor;
+        uniform vec4 belowColor;
         void main() {
             vec3 n = normalize(fragNormal);
             float fog = fogVisibility(length(viewPos - fragPos));
             // Our back faces are GL's front faces (see Space): the surface seen from under the sea. There
-            // it shows no sky and no glint, only the deep colour, darker, lit by what comes through.
+            // it shows no sky and no glint, only the colour from below, darker, lit by what comes through.
             if (gl_FrontFacing) {
                 // The same colour as WorldShaders.UnderSeaColour, the murk it fades into.
-                vec3 lit = deepColor.rgb * (ambient + sunColor * max(-sunDir.y, 0.0)) * 0.55;
+                vec3 lit = belowColor.rgb * (ambient + sunColor * max(-sunDir.y, 0.0)) * 0.55;
                 finalColor = vec4(mix(fogColor, lit, fog), 1.0);
                 return;
             }

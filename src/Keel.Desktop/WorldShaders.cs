@@ -76,7 +76,7 @@ internal sealed class WorldShaders : IDisposable
         var sun = scene.FindSun();
         var sunDir = sun != null ? Mathx.NormalizedOrZero(sun.Direction) : new Vector3(0, -1, 0);
         var light = rs.ambientLight.Rgb() * rs.ambientIntensity + (sun != null ? sun.color.Rgb() * sun.intensity * MathF.Max(-sunDir.Y, 0f) : Vector3.Zero);
-        var deep = (water?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).Rgb();
+        var deep = (water?.belowColor ?? water?.deepColor ?? new Keel.Color(0.05f, 0.3f, 0.45f, 0.95f)).Rgb();
         return deep * light * UnderSeaShade;
     }
 

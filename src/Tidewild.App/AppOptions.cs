@@ -16,6 +16,8 @@ public sealed class AppOptions
     public string? Screenshot { get; private set; }
     public bool Headless { get; private set; }
     public int TargetFps { get; private set; } = 60;
+    /// <summary>Where the player is put in the game scene, for trying things out: a node kind or a spot.</summary>
+    public string? StandBy { get; private set; }
 
     public static AppOptions Parse(IReadOnlyList<string> args, TextWriter problems)
     {
@@ -49,6 +51,7 @@ public sealed class AppOptions
                 case "--screenshot": o.Screenshot = Value() ?? o.Screenshot; break;
                 case "--headless": o.Headless = true; break;
                 case "--fps": o.TargetFps = Number(0, 1000) ?? o.TargetFps; break;
+                case "--stand-by": o.StandBy = Value() ?? o.StandBy; break;
                 default: problems.WriteLine($"unknown option '{a}'; ignored"); break;
             }
         }

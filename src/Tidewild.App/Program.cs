@@ -39,6 +39,9 @@ public static class Program
             engine.Logger.Error($"Scene '{scene}' is not registered; starting '{fallback}' instead");
             scene = fallback;
         }
+        // The game scene is rehearsed behind the menu, so its first build comes quickly; started
+        // on the game itself, the rehearsal would only compete with the real build.
+        if (scene != "game") GameRehearsal.Start(registry);
         try
         {
             return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
@@ -71,7 +74,22 @@ public static class Program
         });
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
         engine.LoadSceneNow(scene);
+        AddStandBy(engine, o);
         return host.Run();
+    }
+
+    /// <summary>With --stand-by, the first scene gets the helper that puts the player in place.</summary>
+    static void AddStandBy(Engine engine, AppOptions o)
+    {
+        if (o.StandBy == null) return;
+        var helper = StandBy.Parse(o.StandBy, out var problem);
+        if (helper == null || engine.Scenes.Active == null)
+        {
+            engine.Logger.Warning(problem ?? "option --stand-by needs a scene; ignored");
+            return;
+        }
+        using var _ = engine.Enter();
+        engine.Scenes.Active.Create("StandBy").AddComponent(helper);
     }
 
     /// <summary>No window, no devices, no sound: frames of 1/60 s, paced to real time unless a frame count is given.</summary>
@@ -81,6 +99,7 @@ public static class Program
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         engine.LoadSceneNow(scene);
+        AddStandBy(engine, o);
         const float step = 1f / 60f;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (long n = 0; !stop && !engine.QuitRequested && (o.Frames == 0 || n < o.Frames); n++)

@@ -19,6 +19,25 @@ public static class GameHud
     static readonly Color ButtonColor = new(0.13f, 0.50f, 0.56f, 0.95f);
     static readonly Color Translucent = new(0.1f, 0.12f, 0.15f, 0.35f);
 
+    static readonly Color HpColor = new(0.86f, 0.22f, 0.22f);
+    static readonly Color EnergyColor = new(0.98f, 0.82f, 0.20f);
+    static readonly Color FoodColor = new(0.90f, 0.55f, 0.20f);
+    static readonly Color MeatColor = new(0.72f, 0.40f, 0.18f);
+    static Task? _warmUp;
+    static readonly object _warmUpGate = new();
+
+    /// <summary>Draws the HUD's icons on a worker thread, once per run, so the first game scene finds them ready.</summary>
+    public static Task WarmUp()
+    {
+        lock (_warmUpGate) return _warmUp ??= Task.Run(() =>
+        {
+            HudIcons.Heart(HpColor);
+            HudIcons.Bolt(EnergyColor);
+            HudIcons.Drumstick(MeatColor);
+            HudIcons.Disc(Translucent);
+        });
+    }
+
     public static void Build(Scene scene, GameManager gm, PlayerController pc, MsgManager msg)
     {
         BuildHud(scene, gm, pc, msg);
@@ -33,12 +52,9 @@ public static class GameHud
         var hud = Ui.Canvas(scene, "CanvasGame", 0);
         gm.canvasGame = hud;
 
-        var hpColor = new Color(0.86f, 0.22f, 0.22f);
-        var energyColor = new Color(0.98f, 0.82f, 0.20f);
-        var foodColor = new Color(0.90f, 0.55f, 0.20f);
-        pc.barHP = Bar(hud, "HP", 0, hpColor, HudIcons.Heart(hpColor));
-        pc.barEnergy = Bar(hud, "Energy", 1, energyColor, HudIcons.Bolt(energyColor));
-        pc.barFood = Bar(hud, "Food", 2, foodColor, HudIcons.Drumstick(new Color(0.72f, 0.40f, 0.18f)));
+        pc.barHP = Bar(hud, "HP", 0, HpColor, HudIcons.Heart(HpColor));
+        pc.barEnergy = Bar(hud, "Energy", 1, EnergyColor, HudIcons.Bolt(EnergyColor));
+        pc.barFood = Bar(hud, "Food", 2, FoodColor, HudIcons.Drumstick(MeatColor));
 
         // The pulse scales the gold text's parent, so coin and number grow together.
         var gold = Ui.Node(hud, "Gold", Ui.TopRight, new Vector2(-24, -20), new Vector2(220, 44));

@@ -10,7 +10,8 @@ public static class GameScenes
         r.Register("game", GameScene.Build);
         r.Register(MenuScene.Name, MenuScene.Build);
         r.Register(IntroScene.Name, IntroScene.Build);
-        // The terrain is ready on worker threads by the time the window is open.
+        // The terrain and the HUD's icons are ready on worker threads by the time the window is open.
         IslandTerrain.WarmUp();
+        GameHud.WarmUp();
     }
 }

@@ -11,7 +11,7 @@ public static class IslandBuilder
     public static readonly Color UnderWaterFog = new(0.10f, 0.36f, 0.42f);
     public static readonly Color UnderWaterBack = new(0.06f, 0.25f, 0.30f);
     static readonly Color SkyTop = new(0.36f, 0.60f, 0.92f);
-    static readonly Color SeaFromBelow = new(0.08f, 0.30f, 0.36f, 0.9f);
+    static readonly Color SeaFromBelow = new(0.42f, 0.74f, 0.78f, 0.9f);
 
     /// <summary>The sea plane reaches past the far fog in every direction.</summary>
     public const float SeaHalfSize = 900f;

@@ -35,7 +35,10 @@ public static class IslandTerrain
     /// </summary>
     public static Task WarmUp()
     {
-        lock (_chunks) return _warmUp ??= Task.Run(() => Task.WhenAll(Chunks.Select(c => TriangleMeshCache.Prepare(c.collision.Vertices, c.collision.Triangles))));
+        // The physics engine's own first run goes alongside, so placing the terrain finds its code compiled.
+        lock (_chunks) return _warmUp ??= Task.WhenAll(
+            PhysicsWarmUp.Start(),
+            Task.Run(() => Task.WhenAll(Chunks.Select(c => TriangleMeshCache.Prepare(c.collision.Vertices, c.collision.Triangles)))));
     }
 
     static (Mesh, Mesh)[] BuildAll()

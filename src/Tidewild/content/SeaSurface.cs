@@ -40,6 +40,7 @@ public static class SeaSurface
         water.quality = quality;
         water.shallowColor = Color.White;
         water.deepColor = Color.White;
+        water.belowColor = Deep;
         return o;
     }
 

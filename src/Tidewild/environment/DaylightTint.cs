@@ -8,6 +8,8 @@ namespace Tidewild.environment;
 /// Colours the sky, the fog, the ambient light and the sun by the sun's height, so the night the
 /// clock sets (dim ambient, close fog) also looks like night: a dark blue sky, moonlit colours and
 /// fog that closes in dark instead of glowing. The clock itself only sets intensities and distances.
+/// Below the horizon the sun gives no direct light: the clock turns it on through the night, and it
+/// would otherwise light the world from under the ground.
 /// </summary>
 [RunOrder(10)]
 public class DaylightTint : Behaviour
@@ -19,12 +21,14 @@ public class DaylightTint : Behaviour
     public Color nightHorizon = new(0.05f, 0.07f, 0.15f);
     public Color nightSkyBottom = new(0.03f, 0.04f, 0.08f);
     public Color nightFog = new(0.04f, 0.06f, 0.12f);
-    public Color moonAmbient = new(0.62f, 0.72f, 1f);
+    /// <summary>Bright enough that the ground around the player reads under the night's low ambient intensity.</summary>
+    public Color moonAmbient = new(0.8f, 0.95f, 1.4f);
     public Color duskSun = new(1f, 0.62f, 0.38f);
     /// <summary>With the sun low there is almost no direct light: a brighter, warm sky light keeps morning and evening readable.</summary>
     public Color lowSunAmbient = new(0.95f, 0.85f, 0.80f);
 
     Color _dayTop, _dayHorizon, _dayBottom, _dayFog, _dayAmbient, _daySun;
+    float _sunIntensity;
     Material? _sky;
 
     protected override void OnCreated()
@@ -35,6 +39,7 @@ public class DaylightTint : Behaviour
         _dayFog = rs.fogColor;
         _dayAmbient = rs.ambientLight;
         _daySun = weather.sun.color;
+        _sunIntensity = weather.sun.intensity;
     }
 
     protected override void OnLateFrame() => Apply();
@@ -66,6 +71,17 @@ public class DaylightTint : Behaviour
         float high = Math.Clamp(MathF.Sin(weather.timeDay * 2f * MathF.PI) / 0.5f, 0f, 1f);
         rs.ambientLight = Color.Lerp(moonAmbient, Color.Lerp(lowSunAmbient, _dayAmbient, high), d);
         weather.sun.color = Color.Lerp(duskSun, _daySun, high);
+        weather.sun.intensity = _sunIntensity * SunAboveHorizon(weather.timeDay);
+    }
+
+    /// <summary>
+    /// How much of the sun's direct light reaches the island: all of it once the sun is a little up,
+    /// half with the sun on the horizon (the first moments of the game's day), none once it has set.
+    /// </summary>
+    public static float SunAboveHorizon(float timeDay)
+    {
+        float elevation = MathF.Sin(timeDay * 2f * MathF.PI);
+        return Math.Clamp((elevation + 0.05f) / 0.1f, 0f, 1f);
     }
 
     static bool PlayerUnderWater()

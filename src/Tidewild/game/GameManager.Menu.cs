@@ -153,32 +153,42 @@ public partial class GameManager
         itemPanel.ShowItemInfo(rm.GetResourceIcon(resType), rm.GetResourceName(resType) ?? "", rm.GetResourceInfo(resType) ?? "", stacks[index].amount, index);
     }
 
-    /// <summary>Advances the tutorial; some steps open a menu themselves so their text can point at it.</summary>
+    /// <summary>
+    /// Advances the tutorial; some steps open a menu themselves so their text can point at it. The
+    /// texts invite the player to open and close the menus with their own keys and buttons too, so a
+    /// step that opens a menu leaves it open when it already is, and one that closes a menu leaves
+    /// it closed: a plain toggle would undo what the player just did and point at nothing.
+    /// </summary>
     public void NextTutor()
     {
+        // The tutorial's NEXT stays on screen over the pause and death screens; each step sets the time
+        // running, which behind a frozen pause or a death would let the world go on unseen.
+        if (isDie || canvasPause.enabled && Time.timeScale == 0f) return;
         tutId++;
         switch (tutId)
         {
             case 10:
-                OpenPlayerInfo();
+                if (!panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 break;
             case 11:
+                if (!panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 OpenStats(StatsType.INVENTORY);
                 break;
             case 16:
-                OpenPlayerInfo();
+                if (panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 canvasTutor.enabled = false;
                 canvasTutor.enabled = true;
                 break;
             case 17:
-                ResourceManager.Instance.currentRecipiesMenu = ResourceManager.RecipiesType.TOOLS;
-                OpenCraftMenu();
+                ShowToolRecipes();
                 break;
             case 19:
+                // The text names the axe: the first tools recipe, whatever the player browsed meanwhile.
+                ShowToolRecipes();
                 ResourceManager.Instance.OpenRecipePanel(0, true);
                 break;
             case 20:
-                OpenCraftMenu();
+                if (panelCraft.ActiveInHierarchy) OpenCraftMenu();
                 canvasTutor.enabled = false;
                 canvasTutor.enabled = true;
                 break;
@@ -198,6 +208,15 @@ public partial class GameManager
                 break;
         }
         ShowTutorByID(tutId);
+    }
+
+    /// <summary>The crafting menu open on the tools category's slots, whether or not it was open already.</summary>
+    void ShowToolRecipes()
+    {
+        var rm = ResourceManager.Instance;
+        rm.currentRecipiesMenu = ResourceManager.RecipiesType.TOOLS;
+        if (!panelCraft.ActiveInHierarchy) OpenCraftMenu();
+        else if (!panelProgress.ActiveInHierarchy) rm.ShowRecBtn(ResourceManager.RecipiesType.TOOLS);
     }
 
     /// <summary>Shows step <paramref name="id"/>, or ends the tutorial when there is no such step.</summary>

@@ -81,6 +81,14 @@ public partial class GameManager : Behaviour
 
     public static GameManager Instance => _instance.Value!;
 
+    /// <summary>
+    /// True while the on-screen controls are up. A menu, a panel or a screen over play hides them, and
+    /// then the movement, jump and sprint keys leave the world alone too, as the hidden joystick and
+    /// buttons do. True with no game manager in the scene (a body on its own).
+    /// </summary>
+    public static bool PlayControlsUp =>
+        _instance.Value is not { IsDestroyed: false } gm || gm.canvasControllers is not { } c || (c.enabled && c.Object.ActiveInHierarchy);
+
     internal bool IsDead => isDie;
     internal float ResInfoTimer { get => resInfoTimer; set => resInfoTimer = value; }
     internal int ResumesSinceInterstitial => click;
@@ -147,6 +155,10 @@ public partial class GameManager : Behaviour
         // A hit in the half second before time stops would die again: one death, one sound, one ad.
         if (isDie) return;
         isDie = true;
+        // The death screen is the one screen left: a menu open at the moment of death goes with the HUD.
+        if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
+        panelPlayerInfo.SetActive(false);
+        panelCraft.SetActive(false);
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();
         AdsManager.Instance.ShowInterstitial();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Keel;
+using Tidewild.game;
 
 namespace Tidewild.player;
 
@@ -87,7 +88,7 @@ public class FirstPersonBodyController : Behaviour
     {
         if (!_ready) return;
         RotateView();
-        if (Input.GetButtonDown("Jump") && !m_Jump) m_Jump = true;
+        if (Input.GetButtonDown("Jump") && !m_Jump && GameManager.PlayControlsUp) m_Jump = true;
     }
 
     protected override void OnPhysicsStep()
@@ -185,7 +186,8 @@ public class FirstPersonBodyController : Behaviour
 
     Vector2 GetInput()
     {
-        var input = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
+        // Behind a menu or a screen the controls are hidden and the keys do not walk the body either.
+        var input = GameManager.PlayControlsUp ? new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")) : Vector2.Zero;
         if (runTime > 0f) runTime -= Time.deltaTime;
         movementSettings.UpdateDesiredTargetSpeed(input, runTime);
         return input;

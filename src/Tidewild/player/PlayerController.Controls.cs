@@ -27,14 +27,17 @@ public partial class PlayerController
         // The strike comes on release, so holding the button does nothing.
         if (Input.GetButtonUp("Fire1") && playerAction != null) playerAction();
 
-        if (Input.GetButtonDown("Jump"))
+        // Jump and sprint are on-screen buttons: with the controls hidden behind a menu or a screen,
+        // their keys do nothing either, so they cost no energy there.
+        bool controlsUp = GameManager.PlayControlsUp;
+        if (Input.GetButtonDown("Jump") && controlsUp)
         {
             GameManager.Instance.sndJump.Play();
             player.energy = MathF.Max(0f, player.energy - JumpCost);
             // The body scales its next jump by the energy left, so a spent player barely lifts.
             SendMessage("SetJumpForce", player.energy);
         }
-        if (Input.GetButtonDown("Shift") && canRun)
+        if (Input.GetButtonDown("Shift") && canRun && controlsUp)
         {
             StartSequence("Run");
             float e = player.energy;

@@ -3,8 +3,9 @@ using Keel;
 namespace Tidewild.ui;
 
 /// <summary>
-/// Keeps a tab's label readable whatever its highlight: dark on the opaque white of the chosen tab,
-/// light on the backdrop when the highlight is clear.
+/// Colours a label by the image behind or beside it: dark on the opaque white of a chosen tab and
+/// light when that highlight is clear; on a recipe slot, white beside a bright icon and grey beside
+/// a greyed one.
 /// </summary>
 public class TabLabel : Behaviour
 {

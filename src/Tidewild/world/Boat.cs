@@ -83,12 +83,14 @@ public class Boat : Behaviour
         seed += dt;
         if (isUsing)
         {
-            dx = Input.GetAxis("Horizontal");
-            ry = Input.GetAxis("Vertical");
+            // Behind a menu or a screen the controls are hidden: the keys neither steer nor leave.
+            bool steer = GameManager.PlayControlsUp;
+            dx = steer ? Input.GetAxis("Horizontal") : 0f;
+            ry = steer ? Input.GetAxis("Vertical") : 0f;
             SitPlayer();
             dx = dx * dx * dx;
             ry = ry * ry * ry;
-            if (Input.GetButtonDown("Jump"))
+            if (steer && Input.GetButtonDown("Jump"))
             {
                 isUsing = false;
                 Exit();

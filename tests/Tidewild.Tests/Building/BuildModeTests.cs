@@ -3,6 +3,7 @@ using Keel;
 using Tidewild.items;
 using Tidewild.player;
 using Tidewild.world;
+using Tidewild.Tests.Items;
 
 namespace Tidewild.Tests.Building;
 
@@ -184,6 +185,27 @@ public class BuildModeTests
         Assert.Equal(1, Count(s, "PreviewWALL_31"));
         Release(s);
         Assert.Equal(1, Count(s, "PlacedWALL_31"));
+        Assert.Equal(2, Stack(s, ResType.WALL_31)!.amount);
+    }
+
+    /// <summary>The CANCEL button shows only while building and cancels when clicked; on a desktop the right button cancels too.</summary>
+    [Fact]
+    public void The_cancel_button_and_the_right_button_leave_building_mode()
+    {
+        var (s, row) = Enter(ResType.WALL_31, 2, -60f);
+        using var _s = s;
+        s.Click("BtnCancelBuild");
+        Assert.False(s.Pc.InBuildMode);
+        s.Frames(1);
+        Assert.Throws<Xunit.Sdk.XunitException>(() => s.CentreOf("BtnCancelBuild"));
+
+        s.Do(() => s.Pc.SetBuildMode(row));
+        s.Frames(2);
+        s.Host.Input.SetButton("Fire2", true);
+        s.Frames(1);
+        s.Host.Input.SetButton("Fire2", false);
+        Assert.False(s.Pc.InBuildMode);
+        Assert.Equal(0, Count(s, "PreviewWALL_31"));
         Assert.Equal(2, Stack(s, ResType.WALL_31)!.amount);
     }
 }

@@ -41,6 +41,25 @@ public class SleepAndUnderwaterTests
     }
 
     [Fact]
+    public void The_set_sun_gives_no_light_from_under_the_ground_and_the_night_is_moonlit()
+    {
+        using var s = new GameSession().Started();
+        var sun = s.Pc.weatherController.sun;
+        var rs = s.Host.Scene.RenderSettings;
+        RunToTimeOfDay(s, 0.25f);
+        float noon = sun.intensity;
+        Assert.True(noon > 0.5f);
+        RunToTimeOfDay(s, 0.75f);
+        Assert.Equal(0f, sun.intensity);
+        // Dim, but the ground around the player still catches a bluish light.
+        float ambient = rs.ambientLight.b * rs.ambientIntensity;
+        Assert.InRange(ambient, 0.3f, 0.6f);
+        Assert.True(rs.ambientLight.b > rs.ambientLight.r);
+        RunToTimeOfDay(s, 1.25f);
+        Assert.Equal(noon, sun.intensity);
+    }
+
+    [Fact]
     public void Under_water_by_day_the_fog_is_left_alone_but_the_night_overwrites_it()
     {
         using var s = new GameSession().Started();

@@ -88,6 +88,21 @@ public class PauseAndDeathTests
         Assert.Equal(1f, s.Profile.hp);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_death_with_a_menu_open_leaves_only_the_death_screen(bool crafting)
+    {
+        using var s = new GameSession().Started();
+        var gm = s.Gm;
+        s.Do(() => { if (crafting) gm.OpenCraftMenu(); else gm.OpenPlayerInfo(); });
+        Assert.True(gm.panelPlayerInfo.ActiveInHierarchy || gm.panelCraft.ActiveInHierarchy);
+        s.Do(() => s.Pc.Damage(2f));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        Assert.True(gm.canvasDie.enabled);
+        Assert.False(gm.panelPlayerInfo.ActiveInHierarchy || gm.panelCraft.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Menu_button_leaves_for_the_menu_scene()
     {

@@ -13,6 +13,7 @@ public class CraftingTests
     static void OpenCraft(GameSession s) => s.Do(() => s.Gm.OpenCraftMenu());
 
     static Image SlotImage(GameSession s, int i) => s.Catalog().slots[i].Transform.Find("Image")!.Object.GetComponent<Image>()!;
+    static Text SlotText(GameSession s, int i) => s.Catalog().slots[i].Transform.Find("Text")!.Object.GetComponent<Text>()!;
 
     [Theory]
     [InlineData(2, 1, true)]
@@ -89,6 +90,13 @@ public class CraftingTests
         s.Click("BtnR2Cancel");
         Assert.True(s.Gm.panelSlots.ActiveInHierarchy);
         Assert.False(s.Catalog().r2_panel.ActiveSelf);
+        // The name greys with the icon, and brightens once the recipe can be made.
+        var greyedName = SlotText(s, 0).color;
+        Assert.NotEqual(Color.White, greyedName);
+        s.Give((ResType.TIMBER_30, 1));
+        s.Click("BtnTools");
+        Assert.Equal(new Color(1, 1, 1, 1), SlotImage(s, 0).color);
+        Assert.Equal(Color.White, SlotText(s, 0).color);
     }
 
     [Fact]

@@ -69,6 +69,36 @@ public class WebClientTests
         Assert.Equal("a;b", ok.Text);
     }
 
+    sealed class Waiter : Behaviour
+    {
+        public int ResumedOn;
+        public string? Text;
+        protected internal override void OnFirstFrame() => StartSequence(Run());
+        System.Collections.IEnumerator Run()
+        {
+            var request = WebClient.GetText(this, "http://127.0.0.1:9/list.txt");
+            yield return Wait.For(request.Task);
+            ResumedOn = System.Environment.CurrentManagedThreadId;
+            Text = request.Text;
+        }
+    }
+
+    /// <summary>A sequence waiting for a GET resumes on the thread that runs the frames, with the answer in hand.</summary>
+    [Fact]
+    public void A_waiting_sequence_resumes_on_the_frame_thread()
+    {
+        var r = new SceneRegistry();
+        r.Register("s", s => s.Create("Waiter").AddComponent<Waiter>());
+        using var host = new HeadlessHost(r).Load("s");
+        var stub = new StubHandler { Answer = _ => { Thread.Sleep(30); return StubHandler.Text("a;b"); } };
+        using (host.Enter()) WebClient.SetHandler(stub);
+        var waiter = host.Find<Waiter>()!;
+        for (int i = 0; i < 1000 && waiter.Text == null; i++) { host.Frame(); Thread.Sleep(2); }
+        Assert.Equal("a;b", waiter.Text);
+        Assert.Equal(System.Environment.CurrentManagedThreadId, waiter.ResumedOn);
+        Assert.Equal(HttpMethod.Get, Assert.Single(stub.Requests).Method);
+    }
+
     [Fact]
     public void The_time_out_is_five_seconds_unless_set()
     {

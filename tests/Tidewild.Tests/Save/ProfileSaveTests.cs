@@ -90,7 +90,10 @@ public class ProfileSaveTests
             s.Pc.player = Odd();
             s.Pc.Transform.Position = Spot;
             s.Pc.Transform.EulerAngles = Vector3.Zero;
+            int ads = s.Ads.interstitialRequests;
             s.Gm.GameSave();
+            // Every save asks for an interstitial.
+            Assert.Equal(ads + 1, s.Ads.interstitialRequests);
             var json = Prefs.GetString("profile");
             Assert.StartsWith(
                 "{\"isUnderWater\":false,\"hp\":0.1234567,\"food\":0.33333334,\"energy\":1.0000001,\"gold\":777,\"xp\":1,\"statTimerH\":25.987654," +

@@ -119,4 +119,43 @@ public class GameMenuTests
         s.Frames(2);
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
     }
+
+    /// <summary>
+    /// A menu opened by key frees a captured pointer, and closing the menus captures it again, also
+    /// when Escape closes them (its release, which frees the pointer in play, comes after); a pointer
+    /// that was free stays free, and the pause screen keeps it free.
+    /// </summary>
+    [Theory]
+    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.Escape)]
+    public void Closing_a_menu_opened_by_key_captures_the_pointer_again(int closeKey)
+    {
+        using var s = MenuSession.Start();
+        s.Do(() => Input.CursorLocked = true);
+        s.Host.Input.TapKey(KeyCode.Tab);
+        s.Frames(2);
+        Assert.True(s.Gm.panelPlayerInfo.ActiveSelf);
+        Assert.False(s.Host.Input.CursorLocked);
+        s.Host.Input.SetKey(closeKey, true);
+        s.Frames(3); // held: the menu closes on the press
+        Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
+        s.Host.Input.SetKey(closeKey, false);
+        s.Frames(2);
+        Assert.True(s.Host.Input.CursorLocked);
+
+        s.Do(() => Input.CursorLocked = false);
+        s.Host.Input.TapKey('c');
+        s.Frames(2);
+        s.Host.Input.TapKey('c');
+        s.Frames(3);
+        Assert.False(s.Gm.panelCraft.ActiveSelf);
+        Assert.False(s.Host.Input.CursorLocked);
+
+        s.Do(() => Input.CursorLocked = true);
+        s.Host.Input.TapKey(KeyCode.Tab);
+        s.Frames(2);
+        s.Do(() => { s.Gm.OpenPlayerInfo(); s.Gm.SetPause(true); });
+        s.Frames(3);
+        Assert.False(s.Host.Input.CursorLocked);
+    }
 }

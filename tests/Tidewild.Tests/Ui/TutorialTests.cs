@@ -86,6 +86,65 @@ public class TutorialTests
         Assert.Equal(1, s.Ads.interstitialRequests);
     }
 
+    // The texts ask the player to press Tab and C themselves; the next step must not toggle that back.
+    [Fact]
+    public void Next_does_nothing_while_the_player_has_paused_or_died()
+    {
+        using var s = NewGame();
+        Next(s);
+        s.Do(() => s.Gm.SetPause(true));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        s.Do(() => s.Gm.NextTutor());
+        Assert.Equal(1, Step(s));
+        Assert.Equal(0f, s.TimeScale);
+
+        s.Do(() => s.Gm.SetPause(false));
+        s.Frames(2);
+        Next(s);
+        Assert.Equal(2, Step(s));
+        s.Do(() => s.Pc.Damage(2f));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        s.Do(() => s.Gm.NextTutor());
+        Assert.Equal(2, Step(s));
+        Assert.Equal(0f, s.TimeScale);
+    }
+
+    [Fact]
+    public void Menus_the_player_opened_or_closed_themselves_are_where_the_next_step_points()
+    {
+        using var s = NewGame();
+        var gm = s.Gm;
+        var rm = s.Catalog();
+        while (Step(s) < 9) Next(s);
+        s.Click("BtnGameMenu");
+        Next(s); // 10
+        Assert.True(gm.panelPlayerInfo.ActiveSelf && gm.panelStatistics.ActiveSelf);
+        s.Click("BtnCloseMenu");
+        Next(s); // 11
+        Assert.True(gm.panelPlayerInfo.ActiveSelf && gm.panelInventory.ActiveSelf);
+        while (Step(s) < 15) Next(s);
+        s.Click("BtnCloseMenu");
+        Next(s); // 16
+        Assert.False(gm.panelPlayerInfo.ActiveSelf);
+        s.Click("BtnCraftMenu");
+        s.Click("BtnWeapons");
+        Next(s); // 17
+        Assert.True(gm.panelCraft.ActiveSelf && gm.panelSlots.ActiveSelf);
+        Assert.Equal(ResourceManager.RecipiesType.TOOLS, rm.currentRecipiesMenu);
+        Next(s); // 18
+        s.Click("BtnWeapons");
+        s.Click("Slot2"); // a recipe of three ingredients
+        Assert.True(rm.r3_panel.ActiveSelf);
+        Next(s); // 19: the axe, and only its panel
+        Assert.Equal(ResourceManager.RecipiesType.TOOLS, rm.currentRecipiesMenu);
+        Assert.True(rm.r2_panel.ActiveSelf);
+        Assert.False(rm.r3_panel.ActiveSelf);
+        Assert.Equal("Axe", rm.btn_r2_rec_res.Transform.Find("Text")!.Object.GetComponent<Text>()!.text);
+        s.Click("BtnCloseCraft");
+        Next(s); // 20
+        Assert.False(gm.panelCraft.ActiveSelf);
+    }
+
     [Fact]
     public void Crafting_the_axe_at_the_tutorials_recipe_step_works_with_nothing_held()
     {

@@ -167,9 +167,12 @@ public class WeaponControlTests
         Assert.Equal(fired + 5, frame);
     }
 
-    /// <summary>The bow launches its arrow at the hit moment and deals no melee blow, even to an animal in reach.</summary>
+    /// <summary>
+    /// A bow strike first gathers from the node in reach, then launches its arrow in the same hit
+    /// moment, and deals no melee blow, even to an animal in reach.
+    /// </summary>
     [Fact]
-    public void A_bow_strike_launches_and_never_hits_in_melee()
+    public void A_bow_strike_gathers_then_launches_and_never_hits_in_melee()
     {
         using var s = Session(frameDelta: 0.05f);
         s.Host.Input.TapKey(KeyCode.Alpha3);
@@ -177,10 +180,33 @@ public class WeaponControlTests
         // Off to the side of the arrow's line, but within the melee sphere at the end of the reach.
         var probe = AnimalAhead(s, s.Pc.actionDistance);
         s.Do(() => probe.Transform.Position += s.Pc.playerCamera.Transform.Right * 0.45f + s.Pc.playerCamera.Transform.Up * 0.45f);
+        Tidewild.world.Res node = null!;
+        s.Do(() =>
+        {
+            var cam = s.Pc.playerCamera.Transform;
+            var o = s.Host.Scene.Create("NodeAhead");
+            o.Tag = "Res";
+            o.Transform.Position = cam.Position + cam.Forward * 1.5f;
+            o.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+            node = o.AddComponent(new Tidewild.world.Res { resType = Tidewild.items.ResType.STONE_26, useCountMax = 5 });
+        });
         s.Do(() => s.Pc.Fire());
-        for (int i = 0; i < 12; i++) { s.Frames(1); s.Do(probe.Watch); }
+        var seen = new List<(int strength, bool arrow)>();
+        for (int i = 0; i < 12; i++)
+        {
+            s.Frames(1);
+            s.Do(probe.Watch);
+            bool arrow = false;
+            // By its component: the tutorial has a pointer called "Arrow" too.
+            s.Do(() => arrow = s.Host.Scene.FindObjectsOfType<Tidewild.world.Arrow>().Count > 0);
+            seen.Add((node.useCountToDestroy, arrow));
+        }
         Assert.Empty(probe.Hits);
-        Assert.NotNull(s.Host.FindObject("Arrow"));
+        // Worn by the bow's force in the very frame the arrow appears, never before it.
+        int hit = seen.FindIndex(x => x.strength < 5);
+        Assert.True(hit >= 0);
+        Assert.Equal((5 - s.Pc.weaponForce, true), seen[hit]);
+        Assert.DoesNotContain(seen.Take(hit), x => x.arrow);
     }
 
     /// <summary>Melee damage goes to the first collider only; a collider that is not on the animal layers is ignored.</summary>

@@ -16,7 +16,7 @@ public static class HudIcons
     /// <summary>A shape's colour at a point of the unit square (y down), or null outside it.</summary>
     delegate Color? Shape(Vector2 p);
 
-    public static Sprite Heart(Color color) => Draw("icon_heart", Outlined(p =>
+    public static Sprite Heart(Color color) => Draw("icon_heart", color, Outlined(p =>
         InCircle(p, new Vector2(0.32f, 0.36f), 0.2f) || InCircle(p, new Vector2(0.68f, 0.36f), 0.2f)
         || InPolygon(p, new Vector2(0.13f, 0.42f), new Vector2(0.87f, 0.42f), new Vector2(0.5f, 0.88f))
             ? color : null));
@@ -28,13 +28,13 @@ public static class HudIcons
             new(0.56f, 0.04f), new(0.20f, 0.56f), new(0.46f, 0.56f), new(0.36f, 0.96f),
             new(0.82f, 0.40f), new(0.56f, 0.40f), new(0.74f, 0.04f),
         ];
-        return Draw("icon_bolt", Outlined(p => InPolygon(p, bolt) ? color : null));
+        return Draw("icon_bolt", color, Outlined(p => InPolygon(p, bolt) ? color : null));
     }
 
     public static Sprite Drumstick(Color meat)
     {
         var bone = new Color(0.96f, 0.93f, 0.85f);
-        return Draw("icon_drumstick", Outlined(p =>
+        return Draw("icon_drumstick", meat, Outlined(p =>
         {
             if (InEllipse(p, new Vector2(0.62f, 0.38f), new Vector2(0.30f, 0.25f), -0.75f)) return meat;
             if (InCapsule(p, new Vector2(0.44f, 0.56f), new Vector2(0.24f, 0.76f), 0.07f)) return bone;
@@ -44,7 +44,7 @@ public static class HudIcons
     }
 
     /// <summary>A filled disc in one colour: a round button face that keeps its look under a white tint.</summary>
-    public static Sprite Disc(Color color) => Draw("button_disc", p => InCircle(p, new Vector2(0.5f, 0.5f), 0.49f) ? color : null);
+    public static Sprite Disc(Color color) => Draw("button_disc", color, p => InCircle(p, new Vector2(0.5f, 0.5f), 0.49f) ? color : null);
 
     /// <summary>The shape with a rim: points just outside it are dark.</summary>
     static Shape Outlined(Shape inner)
@@ -58,6 +58,12 @@ public static class HudIcons
             return null;
         };
     }
+
+    // Drawn once per run for each name and colour: every game scene's HUD shares them.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Color), Lazy<Sprite>> _drawn = new();
+
+    static Sprite Draw(string name, Color key, Shape shape) =>
+        _drawn.GetOrAdd((name, key), _ => new Lazy<Sprite>(() => Draw(name, shape))).Value;
 
     static Sprite Draw(string name, Shape shape)
     {

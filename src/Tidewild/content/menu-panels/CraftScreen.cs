@@ -2,6 +2,7 @@ using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.items;
+using Tidewild.ui;
 
 namespace Tidewild.content;
 
@@ -92,8 +93,15 @@ public static class CraftScreen
         back.cornerRadius = 14;
         slot.AddComponent<Button>();
         var rt = MenuStyle.Rt(slot);
-        Ui.Image(rt, "Image", Ui.TopCentre, new Vector2(0, -14), new Vector2(104, 104), Color.White).raycastTarget = false;
-        MenuStyle.Label(rt, "Text", Ui.BottomCentre, new Vector2(0, 10), new Vector2(SlotSize - 8, 36), "", 20);
+        var icon = Ui.Image(rt, "Image", Ui.TopCentre, new Vector2(0, -14), new Vector2(104, 104), Color.White);
+        icon.raycastTarget = false;
+        var label = MenuStyle.Label(rt, "Text", Ui.BottomCentre, new Vector2(0, 10), new Vector2(SlotSize - 8, 36), "", 20);
+        // A greyed icon alone is easy to miss beside a bright name: the name greys with it.
+        var keeper = slot.AddComponent<TabLabel>();
+        keeper.highlight = icon;
+        keeper.label = label;
+        keeper.onChosen = Color.White;
+        keeper.onClear = new Color(0.5f, 0.54f, 0.58f, 1f);
         return slot;
     }
 

@@ -1,0 +1,34 @@
+using Keel;
+
+namespace Tidewild.content;
+
+/// <summary>
+/// Builds the game scene once, unseen, in an engine of its own on a worker thread, while the player
+/// is still in the menu or the intro: the first real build then finds its code compiled and the
+/// shared models, sounds and pictures made, and takes about as long as any later one. The rehearsal
+/// has no data folder, no log, no saving and no frames: nothing of it reaches the player's game. A
+/// failure only loses the head start.
+/// </summary>
+public static class GameRehearsal
+{
+    static Task? _run;
+    static readonly object _gate = new();
+
+    public static Task Start(SceneRegistry registry)
+    {
+        lock (_gate) return _run ??= Task.Factory.StartNew(() => Run(registry), TaskCreationOptions.LongRunning);
+    }
+
+    static void Run(SceneRegistry registry)
+    {
+        // A folder that is never made: the rehearsal reads no saved game and writes nothing.
+        var dir = Path.Combine(Path.GetTempPath(), "tidewild-rehearsal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dir, LogToConsole = false, LogToFile = false });
+            engine.Prefs.DisableSaving("a rehearsal of the game scene", alreadySaid: true);
+            engine.LoadSceneNow("game");
+        }
+        catch (Exception) { }
+    }
+}
