@@ -81,7 +81,9 @@ public static class CampfireBuilder
         light.color = new Color(1f, 0.6f, 0.28f);
         flicker.glow = light;
         flicker.lightIntensity = 2f;
-        o.AddComponent(new Res { resType = ResType.CAMPFIRE_04, useCountMax = 30, amountMin = 1, amountMax = 1 });
+        // Used, never worn down: a fire struck to nothing would hide its stones and keep burning,
+        // lit and frightening animals.
+        o.AddComponent(new Res { resType = ResType.CAMPFIRE_04, canUsing = true, useCountMax = 30, amountMin = 1, amountMax = 1 });
         return o;
     }
 }
