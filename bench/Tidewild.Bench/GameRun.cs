@@ -53,16 +53,16 @@ internal sealed class GameRun
         _engine.Frame(dt);
     }
 
-    /// <summary>One turning pass with every phase waited out and timed; prints the medians.</summary>
-    public void PrintPhases(int count)
+    /// <summary>One turning pass (or, with <paramref name="turn"/> 0, a standing one) with every phase waited out and timed; prints the medians.</summary>
+    public void PrintPhases(int count, float turn = 0.75f)
     {
-        var (medians, draws, triangles) = Phases(count);
-        Console.WriteLine($"per phase while turning, profiled (ms, median of {count}; {draws} draws, {triangles:N0} triangles in the last frame):");
+        var (medians, draws, triangles) = Phases(count, turn);
+        Console.WriteLine($"per phase {(turn != 0f ? "while turning" : "standing")}, profiled (ms, median of {count}; {draws} draws, {triangles:N0} triangles in the last frame):");
         foreach (var (n, ms) in medians) Console.WriteLine($"  {n,-13} {ms,7:0.00}");
     }
 
-    /// <summary>Median milliseconds of each phase over a profiled turning pass, with the last frame's draws and triangles.</summary>
-    public (List<(string name, double ms)> medians, int draws, int triangles) Phases(int count)
+    /// <summary>Median milliseconds of each phase over a profiled pass (turning unless <paramref name="turn"/> is 0), with the last frame's draws and triangles.</summary>
+    public (List<(string name, double ms)> medians, int draws, int triangles) Phases(int count, float turn = 0.75f)
     {
         var r = _host.Renderer;
         var profile = new RenderProfile();
@@ -75,7 +75,7 @@ internal sealed class GameRun
             var whole = Stopwatch.StartNew();
             RenderProfile.Finish();
             sw.Restart();
-            EngineFrame(0.75f);
+            EngineFrame(turn);
             rows["engine frame"].Add(sw.Elapsed.TotalMilliseconds);
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -91,7 +91,8 @@ public sealed class WildlifeBench : IBench
 /// <summary>
 /// The window's frame rate at the start view with thirty animals standing in it, beside the same
 /// view with them hidden; runs alternate in one window so both see the same machine load
-/// (target: within 10 %). Run under xvfb-run. Options: --rounds N (default 3), --frames N (default 150).
+/// (target: within 10 %). Run under xvfb-run. Options: --rounds N (default 3), --frames N (default 150);
+/// --shots DIR takes the pictures of <see cref="WildlifeViews"/> instead.
 /// </summary>
 public sealed class WildlifeWindowBench : IBench
 {
@@ -102,15 +103,18 @@ public sealed class WildlifeWindowBench : IBench
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- wildlife-window")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
+        int shotsAt = Array.IndexOf(args, "--shots");
+        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
         using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dataDir, LogToConsole = false, LogToFile = false });
         using (engine.Enter()) Prefs.SetInt("newgame", 1);
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
-        var run = new GameRun(engine, host);
+        var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
         engine.LoadSceneNow("game");
         run.Frames(150, null, null);
+        if (shots != null) { WildlifeViews.Shoot(run, shots); try { Directory.Delete(dataDir, true); } catch (IOException) { } return; }
         List<SceneObject> herd;
         using (engine.Enter())
         {
@@ -139,11 +143,16 @@ public sealed class WildlifeWindowBench : IBench
         using (engine.Enter()) foreach (var hb in bars) hb.SetActive(true);
         if (args.Contains("--phases"))
         {
-            foreach (bool shown in new[] { true, false })
+            // Standing at the start view, as the frame-rate rounds do.
+            foreach (int mode in new[] { 0, 1, 2 })
             {
-                using (engine.Enter()) foreach (var hb in bars) hb.SetActive(shown);
-                Console.WriteLine(shown ? "with the animals and bars:" : "without the bars:");
-                run.PrintPhases(60);
+                using (engine.Enter())
+                {
+                    foreach (var o in herd) o.SetActive(mode != 1);
+                    foreach (var hb in bars) hb.SetActive(mode == 0);
+                }
+                Console.WriteLine(mode == 0 ? "with the animals and bars:" : mode == 1 ? "without the animals:" : "with the animals, without the bars:");
+                run.PrintPhases(60, 0f);
             }
         }
         double a = RenderBench.Median(fpsWith), b = RenderBench.Median(fpsWithout);

@@ -15,6 +15,11 @@ public static class WorldEdge
     public const float DeepBed = -8f;
     /// <summary>On the island's ellipse (1 = its size): deep water and the current begin at the reef; nobody passes the bound.</summary>
     public const float Reef = 1.15f, Bound = 1.3f;
+    /// <summary>
+    /// The boat's bound, short of the blockers' ring: the boat is stopped inside the ring, so a
+    /// rower who jumps off out there is never left outside the walls.
+    /// </summary>
+    public const float BoatBound = 1.2f;
 
     static readonly Color BedColor = new(0.50f, 0.49f, 0.37f);
 
@@ -43,6 +48,14 @@ public static class WorldEdge
             part.AddComponent<BoxCollider>().size = new Vector3(bx - ax, 1f, bz - az);
         }
         bed.AddComponent(new MeshRenderer(mb.ToMesh("SeaBedFar"), new Material("SeaBedFar", Color.White)));
+    }
+
+    /// <summary>The current that steers the boat's way; the boat has no body for it to push.</summary>
+    public static SeaCurrent AddBoatCurrent(SceneObject boat)
+    {
+        var current = AddCurrent(boat, 0f);
+        current.bound = BoatBound;
+        return current;
     }
 
     /// <summary>The current on the player's body.</summary>

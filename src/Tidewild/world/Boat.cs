@@ -36,6 +36,12 @@ public class Boat : Behaviour
     /// </summary>
     public Func<float, float, float>? groundHeight;
     public float keelDepth = -0.45f;
+    /// <summary>
+    /// Optional: the current past the reef, felt by the boat as by a swimmer: it eats the boat's
+    /// seaward way and drifts it home, so neither a rower nor an empty drifting boat passes the
+    /// world's edge once the blockers are down.
+    /// </summary>
+    public SeaCurrent? current;
 
     internal float MaxSpeed => maxSpeed;
 
@@ -100,7 +106,9 @@ public class Boat : Behaviour
         if (MathF.Abs(ry) < 0.25f) speed *= 0.975f;
         rSpeed = Math.Clamp(rSpeed + dt * dx * 45f, -45f, 45f);
         speed = Math.Clamp(speed + dt * ry * maxSpeed, -maxSpeed, maxSpeed);
-        var next = Transform.Position + Transform.Forward * speed * dt;
+        var way = Transform.Forward * speed;
+        if (current != null) way = current.Steer(Transform.Position, way);
+        var next = Transform.Position + way * dt;
         if (groundHeight != null && groundHeight(next.X, next.Z) > keelDepth) speed = 0f;
         else Transform.Position = next;
         Transform.Rotate(new Vector3(0f, rSpeed * dt, 0f));

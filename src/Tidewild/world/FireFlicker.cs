@@ -4,12 +4,16 @@ using Keel;
 namespace Tidewild.world;
 
 /// <summary>
-/// Makes a fire's flames dance: their height and sway follow a sum of unrelated waves, so no two
-/// seconds look alike and nothing draws on the game's random numbers. Looks only; no game state.
+/// Makes a fire's flames dance and its light waver with them: height, sway and brightness follow a
+/// sum of unrelated waves, so no two seconds look alike and nothing draws on the game's random
+/// numbers. Looks only; no game state.
 /// </summary>
 public class FireFlicker : Behaviour
 {
     public Transform? flames;
+    /// <summary>The fire's glow; its intensity is <see cref="lightIntensity"/> times the flicker.</summary>
+    public Light? glow;
+    public float lightIntensity = 1f;
     float t;
 
     /// <summary>The flicker of this moment, about 0.75 to 1.25.</summary>
@@ -19,6 +23,7 @@ public class FireFlicker : Behaviour
     {
         t += Time.deltaTime;
         Level = 1f + 0.12f * MathF.Sin(t * 13.1f) + 0.08f * MathF.Sin(t * 23.7f + 1.3f) + 0.05f * MathF.Sin(t * 41.3f + 0.4f);
+        if (glow != null) glow.intensity = lightIntensity * Level;
         if (flames == null) return;
         float sway = 4f * MathF.Sin(t * 7.3f);
         flames.LocalScale = new Vector3(1f + 0.3f * (1f - Level), Level, 1f + 0.3f * (1f - Level));

@@ -61,23 +61,54 @@ public class SeaCurrent : Behaviour
             PutOnBeach(rb, p);
             return;
         }
-        float d = EdgeDistance(p);
-        float s = Strength(d);
-        if (s <= 0f) return;
+        var v = Carry(p, rb.velocity);
+        if (v == rb.velocity) return;
+        rb.velocity = v;
+        rb.WakeUp();
+    }
 
-        // Seaward is the ellipse's outward normal at this point.
-        var q = (new Vector2(p.X, p.Z) - centre) / (radii * radii);
-        var n2 = q.LengthSquared() > 1e-12f ? Vector2.Normalize(q) : Vector2.UnitY;
-        var n = new Vector3(n2.X, 0f, n2.Y);
-        var v = rb.velocity;
+    /// <summary>
+    /// The velocity left to a body at <paramref name="p"/> moving at <paramref name="v"/> once the
+    /// current has acted: unchanged inside the reef; past it the seaward part shrinks and the
+    /// inward speed is lifted to the drift's. Meant for a body's own velocity, which the current
+    /// keeps working on from step to step.
+    /// </summary>
+    public Vector3 Carry(Vector3 p, Vector3 v)
+    {
+        float s = Strength(EdgeDistance(p));
+        if (s <= 0f) return v;
+        var n = Seaward(p);
         float outward = Vector3.Dot(v, n);
         if (outward > 0f) v -= n * outward * s;
         // The drift only lifts the inward speed to its own; it never slows a body heading home.
         float inward = -Vector3.Dot(v, n);
         float drift = driftSpeed * s * s;
         if (inward < drift) v -= n * (drift - inward);
-        rb.velocity = v;
-        rb.WakeUp();
+        return v;
+    }
+
+    /// <summary>
+    /// The way made good by something that sets its own way afresh every frame (the boat, driven
+    /// along its bow): past the reef the seaward part shrinks and the drift home is added to it,
+    /// so a boat pushing out slows to a stop between the reef and the bound and an idle one
+    /// drifts back toward the reef.
+    /// </summary>
+    public Vector3 Steer(Vector3 p, Vector3 way)
+    {
+        float s = Strength(EdgeDistance(p));
+        if (s <= 0f) return way;
+        var n = Seaward(p);
+        float outward = Vector3.Dot(way, n);
+        if (outward > 0f) way -= n * outward * s;
+        return way - n * driftSpeed * s * s;
+    }
+
+    /// <summary>The ellipse's outward normal at a point, flat.</summary>
+    Vector3 Seaward(Vector3 p)
+    {
+        var q = (new Vector2(p.X, p.Z) - centre) / (radii * radii);
+        var n2 = q.LengthSquared() > 1e-12f ? Vector2.Normalize(q) : Vector2.UnitY;
+        return new Vector3(n2.X, 0f, n2.Y);
     }
 
     void PutOnBeach(Rigidbody rb, Vector3 p)

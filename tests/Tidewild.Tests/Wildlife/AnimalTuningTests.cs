@@ -15,7 +15,7 @@ public class AnimalTuningTests
         var bc = w.Bc;
         Assert.True(bc.MAX_RADIUS * bc.MAX_RADIUS < bc.DELETE_RADIUS_SQR);
         Assert.All(Enum.GetValues<BotType>(), k => Assert.Contains(bc.botTemplates, t => t.botType == k));
-        Assert.False(w.S.Host.Log.Any(l => l.Text.Contains("animals.json")));
+        Assert.DoesNotContain(w.S.Host.Log, l => l.Text.Contains("animals.json"));
     }
 
     [Fact]

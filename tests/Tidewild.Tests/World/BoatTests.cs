@@ -1,5 +1,7 @@
 using System.Numerics;
 using Keel;
+using Tidewild.content;
+using Tidewild.content.world;
 using Tidewild.player;
 using Tidewild.Tests.Wildlife;
 using Tidewild.world;
@@ -116,6 +118,29 @@ public class BoatTests
         f.W.S.Frames(3);
         Assert.True(f.Boat.isUsing);
         Assert.Equal(2, f.Boat.sound!.PlayCount);
+    }
+
+    [Fact]
+    public void Rowing_straight_out_to_sea_stops_before_the_bound_and_the_left_boat_drifts_back_inside_the_blockers()
+    {
+        using var f = new Fixture();
+        var current = f.Boat.current!;
+        f.Board();
+        f.W.S.Do(() => f.Boat.Transform.Rotation = Mathx.Euler(0f, 180f, 0f)); // bow due south, to the open sea
+        f.Host.Input.SetAxis("Vertical", 1f);
+        float farthest = 0f;
+        f.W.S.Frames(90 * 60, _ => farthest = MathF.Max(farthest, current.EdgeDistance(f.Boat.Transform.Position)));
+        Assert.True(farthest > WorldEdge.Reef, $"never reached the reef ({farthest:0.000}): the boat did not go out to sea");
+        // Stopped inside the blockers' ring (walls a metre thick), so jumping off out there is jumping off inside it.
+        Assert.True(farthest < BoatBuilder.RingScale - 0.01f, $"reached {farthest:0.000} of the island's size, at or past the blockers at {BoatBuilder.RingScale}");
+        Assert.Equal(2f, f.Boat.speed, 3); // the current takes the way, not the oars
+
+        f.Host.Input.SetAxis("Vertical", 0f);
+        f.Host.Input.TapButton("Jump");
+        f.W.S.Frames(60 * 60);
+        Assert.False(f.Boat.isUsing);
+        float left = current.EdgeDistance(f.Boat.Transform.Position);
+        Assert.InRange(left, WorldEdge.Reef, BoatBuilder.RingScale - 0.01f);
     }
 
     [Fact]

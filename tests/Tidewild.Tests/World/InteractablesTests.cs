@@ -1,6 +1,7 @@
 using System.Numerics;
 using Keel;
 using Tidewild.content.world;
+using Tidewild.items;
 using Tidewild.Tests.Wildlife;
 using Tidewild.world;
 
@@ -15,14 +16,18 @@ public class InteractablesTests
         w.S.Pc.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
     });
 
+    /// <summary>Placed as building mode and a loaded game place it: from the kind's catalog row.</summary>
+    static void PlaceFromCatalog(WildlifeWorld w, ResType kind, Vector3 at) =>
+        w.S.Do(() => Assert.True(ResourceManager.Instance.PutResourceInPoint(kind, at, Quaternion.Identity)));
+
     [Fact]
-    public void A_bed_sleeps_at_every_entry_of_the_player()
+    public void A_bed_placed_from_the_catalog_sleeps_at_every_entry_of_the_player()
     {
         using var w = new WildlifeWorld();
         int Skips() => w.S.Host.Log.Count(l => l.Text.Contains("TIME SKIPPED"));
         var home = w.PlayerPos;
         var bedAt = home + new Vector3(6, -0.9f, 0);
-        w.S.Do(() => w.S.Host.Scene.Instantiate(BedBuilder.Template, bedAt, Quaternion.Identity));
+        PlaceFromCatalog(w, ResType.BED_01, bedAt);
         w.S.Frames(3);
         Assert.Equal(0, Skips());
         for (int visit = 1; visit <= 3; visit++)
@@ -38,15 +43,15 @@ public class InteractablesTests
     }
 
     [Fact]
-    public void An_animal_that_touches_a_campfire_stays_frightened_and_harmless_after_it_leaves()
+    public void An_animal_that_touches_a_campfire_placed_from_the_catalog_stays_frightened_and_harmless_after_it_leaves()
     {
         using var w = new WildlifeWorld();
         var lion = w.Animal(new Vector3(20, 0, 0), aggressive: true, mobility: 0f);
         var stray = new SceneObject[1];
         var fireAt = lion.Transform.Position + new Vector3(1, 0, 0);
+        PlaceFromCatalog(w, ResType.CAMPFIRE_04, fireAt);
         w.S.Do(() =>
         {
-            w.S.Host.Scene.Instantiate(CampfireBuilder.Template, fireAt, Quaternion.Identity);
             // Tagged as an animal but without the behaviour: the fire leaves it be.
             stray[0] = new SceneObject(w.S.Host.Scene, "Stray") { Tag = "Animal" };
             stray[0].Transform.Position = fireAt + new Vector3(0, 0, 1);
@@ -56,6 +61,15 @@ public class InteractablesTests
         w.S.Frames(3);
         Assert.True(lion.isPanicState);
         Assert.False(lion.isAgressive);
+
+        // It glows: a warm point light that wavers from frame to frame.
+        var fire = w.S.Host.Scene.FindObjectsOfType<FireFlicker>().Single(f => Vector3.Distance(f.Transform.Position, fireAt) < 0.01f);
+        var glow = fire.glow!;
+        Assert.True(glow.IsActive && glow.type == LightType.Point && glow.range > CampfireBuilder.ScareRadius);
+        var seen = new HashSet<float>();
+        w.S.Frames(10, _ => seen.Add(glow.intensity));
+        Assert.True(seen.Count > 5 && seen.All(i => i > 0f), string.Join(", ", seen));
+
         w.S.Do(() => lion.Transform.Position += new Vector3(30, 0, 0));
         w.S.Frames(10);
         Assert.True(lion.isPanicState);

@@ -99,4 +99,27 @@ public class StrikeRoadTests
         Aim.At(s, target, 1.8f);
         s.Do(() => Assert.Same(stone, ResourceManager.Instance.GetResFromRay(5f)));
     }
+
+    /// <summary>A bed or a campfire is used, not worn: strikes leave it whole, with nothing paid out.</summary>
+    [Theory]
+    [InlineData("BED_01")]
+    [InlineData("CAMPFIRE_04")]
+    public void Strikes_leave_a_placed_bed_or_campfire_whole(string kind)
+    {
+        using var s = new GameSession(frameDelta: 0.05f).Started();
+        var at = new Vector3(8f, 0f, 14f);
+        at.Y = Tidewild.content.TerrainSurface.Height(at.X, at.Z);
+        s.Do(() => s.Gm.InstRes(kind, at, Quaternion.Identity));
+        s.Frames(1);
+        var node = s.Host.Scene.FindObjectsOfType<Res>().Single(r => r.resType.ToString() == kind && r.Object.GetComponent<SceneFixture>() == null);
+        Aim.At(s, at + new Vector3(0, 0.2f, 0), 2f);
+        s.Do(() =>
+        {
+            for (int i = 0; i < 10; i++) Assert.Null(ResourceManager.Instance.GetItemFromRay(5f, 10));
+        });
+        s.Seconds(1f);
+        Assert.True(node.enabled);
+        Assert.Equal(node.useCountMax, node.useCountToDestroy);
+        Assert.True(node.MeshRendererOfNode!.enabled);
+    }
 }

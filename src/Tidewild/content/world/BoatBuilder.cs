@@ -8,7 +8,7 @@ namespace Tidewild.content.world;
 /// <summary>
 /// The rowing boat moored in the lagoon off the start beach, and its blockers: a ring of invisible
 /// walls out past the reef that keep a walker or swimmer near the island and drop while someone is
-/// aboard, so the boat can take the player beyond them.
+/// aboard, so the boat can take the player beyond them, as far as the current lets it.
 /// </summary>
 public static class BoatBuilder
 {
@@ -17,7 +17,7 @@ public static class BoatBuilder
     public const float MooringYaw = 200f;
 
     /// <summary>The ring of walls: this much further out than the shore, in the island's own measure.</summary>
-    const float RingScale = 1.22f;
+    public const float RingScale = 1.22f;
     const int RingSegments = 48;
 
     static readonly Color Wood = new(0.55f, 0.38f, 0.24f);
@@ -45,6 +45,7 @@ public static class BoatBuilder
         boat.sitOnBoatSound = boat.sound.clip;
         boat.blockers = Blockers(scene);
         boat.groundHeight = TerrainSurface.Height;
+        boat.current = WorldEdge.AddBoatCurrent(o);
         return boat;
     }
 

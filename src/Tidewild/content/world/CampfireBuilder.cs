@@ -7,7 +7,7 @@ using static Tidewild.content.world.PropMeshes;
 namespace Tidewild.content.world;
 
 /// <summary>
-/// The campfire: a ring of stones, crossed logs and flickering flames, with a trigger reaching a few
+/// The campfire: a ring of stones, crossed logs and flickering flames with their warm light, with a trigger reaching a few
 /// metres round it that frightens animals. Like every placed building it is tagged "Res" with a
 /// solid box, so it is struck, built on and saved like the others. The start beach has one lit;
 /// the catalog's placed campfire is the same template.
@@ -15,6 +15,8 @@ namespace Tidewild.content.world;
 public static class CampfireBuilder
 {
     public const float ScareRadius = 4f;
+    /// <summary>How far the fire's warm light reaches, in metres.</summary>
+    public const float GlowRange = 9f;
     public static readonly Vector3 BeachCamp = new(-3f, 0f, 21f);
 
     static readonly Color Stone = new(0.50f, 0.50f, 0.52f);
@@ -71,7 +73,17 @@ public static class CampfireBuilder
         o.AddComponent<Campfire>();
         var flicker = o.AddComponent<FireFlicker>();
         flicker.flames = flames.Transform;
-        o.AddComponent(new Res { resType = ResType.CAMPFIRE_04, useCountMax = 30, amountMin = 1, amountMax = 1 });
+        var glow = new SceneObject(scene, "Glow", o.Transform);
+        glow.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        var light = glow.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.range = GlowRange;
+        light.color = new Color(1f, 0.6f, 0.28f);
+        flicker.glow = light;
+        flicker.lightIntensity = 2f;
+        // Used, never worn down: a fire struck to nothing would hide its stones and keep burning,
+        // lit and frightening animals.
+        o.AddComponent(new Res { resType = ResType.CAMPFIRE_04, canUsing = true, useCountMax = 30, amountMin = 1, amountMax = 1 });
         return o;
     }
 }
