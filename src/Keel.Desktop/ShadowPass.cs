@@ -135,7 +135,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
+            if (!r.castShadows || !r.IsVisible) continue;
             var mat = r.material!;
             if (mat.shader is ShaderKind.Water or ShaderKind.Sky || mat.IsTransparent) continue;
             var mesh = r.mesh!;

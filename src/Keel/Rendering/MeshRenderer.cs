@@ -6,6 +6,8 @@ public sealed class MeshRenderer : Component
     public bool enabled = true;
     public Mesh? mesh;
     public Material? material;
+    /// <summary>Whether it is drawn into the sun's shadow map (when big enough to cast at all).</summary>
+    public bool castShadows = true;
     internal int RegistryIndex = -1;
 
     public MeshRenderer() { }

@@ -100,8 +100,13 @@ public partial class Bot : Behaviour
     public void Move()
     {
         if (m_rigidbody == null) return;
-        Transform.Rotation = Mathx.Slerp(Transform.Rotation, targetRotation, Time.deltaTime * rotationSpeed);
-        Transform.Position += Transform.Forward * currentSpeed * Time.deltaTime * reverseDir;
+        // Standing and facing the heading, it leaves its transform alone (and its parts and body unmoved).
+        // The turn eases in ever smaller steps; within a twentieth of a degree of the heading it stops.
+        var rotation = Transform.Rotation;
+        if (MathF.Abs(Quaternion.Dot(rotation, Quaternion.Normalize(targetRotation))) < 0.9999999f)
+            Transform.Rotation = Mathx.Slerp(rotation, targetRotation, Time.deltaTime * rotationSpeed);
+        float step = currentSpeed * Time.deltaTime * reverseDir;
+        if (step != 0f) Transform.Position += Transform.Forward * step;
     }
 
     /// <summary>Answers the population manager's "DeleteBot": gone a tenth of a second later.</summary>

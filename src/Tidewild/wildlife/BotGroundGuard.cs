@@ -30,6 +30,8 @@ public class BotGroundGuard : Behaviour
     Bot? bot;
     Vector3 lastGood;
     bool lastWasGood;
+    // Where the last check left the animal: standing there still, the ground says the same again.
+    Vector3? checkedAt;
 
     protected override void OnFirstFrame()
     {
@@ -42,6 +44,7 @@ public class BotGroundGuard : Behaviour
     {
         if (ground == null || bot == null || !bot.isActive) return;
         var p = Transform.Position;
+        if (checkedAt == p) return;
         var (h, _) = ground(p.X, p.Z);
         bool good = Allowed(p);
         if (!good && lastWasGood)
@@ -67,6 +70,7 @@ public class BotGroundGuard : Behaviour
             if (rb != null) rb.velocity = Vector3.Zero;
         }
         if (p != Transform.Position) Transform.Position = p;
+        checkedAt = Transform.Position;
         if (good)
         {
             lastGood = p;

@@ -28,6 +28,26 @@ public sealed class AnimalModel
     public required float BarHeight { get; init; }
     public float Mass { get; init; } = 40f;
 
+    Mesh? _whole, _standing;
+    /// <summary>The body with its legs at rest: drawn near while the legs do not swing, one draw for five parts.</summary>
+    public Mesh Standing => _standing ??= Leg == null ? Body : Make($"{Name}_standing", b =>
+    {
+        b.AddMesh(Body);
+        foreach (var hip in HipPivots) b.AddMesh(Leg, Matrix4x4.CreateTranslation(hip));
+    });
+
+    /// <summary>
+    /// The whole animal standing at rest as one mesh: what is drawn of it far away, where the swing of
+    /// a leg or the nod of a head cannot be made out, in one draw in place of its parts.
+    /// </summary>
+    public Mesh Whole => _whole ??= Make($"{Name}_whole", b =>
+    {
+        b.AddMesh(Body);
+        b.AddMesh(Head, Matrix4x4.CreateTranslation(NeckPivot));
+        if (Leg != null) foreach (var hip in HipPivots) b.AddMesh(Leg, Matrix4x4.CreateTranslation(hip));
+        if (Tail != null) b.AddMesh(Tail, Matrix4x4.CreateTranslation(TailPivot));
+    });
+
     /// <summary>A box from its centre and size, into a builder.</summary>
     internal static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color colour, Quaternion? turn = null) =>
         b.AddMesh(MeshGen.Box(size, colour), centre, turn ?? Quaternion.Identity, Vector3.One);

@@ -71,12 +71,23 @@ public static class AnimalTemplates
         var scene = root.Scene;
         var material = _body.Value;
         var body = new SceneObject(scene, "Model", root.Transform);
-        body.AddComponent(new MeshRenderer(model.Body, material));
+        var bodyRenderer = body.AddComponent(new MeshRenderer(model.Body, material));
         var head = Part(body, "Head", model.NeckPivot, model.Head);
+        var others = new List<MeshRenderer> { head.GetComponent<MeshRenderer>()! };
+        var legs = new List<MeshRenderer>();
         string[] legNames = ["LegFL", "LegFR", "LegBL", "LegBR"];
         if (model.Leg != null)
-            for (int i = 0; i < model.HipPivots.Length; i++) Part(body, legNames[i], model.HipPivots[i], model.Leg);
-        if (model.Tail != null) Part(body, "Tail", model.TailPivot, model.Tail);
+            for (int i = 0; i < model.HipPivots.Length; i++) legs.Add(Part(body, legNames[i], model.HipPivots[i], model.Leg).GetComponent<MeshRenderer>()!);
+        if (model.Tail != null) others.Add(Part(body, "Tail", model.TailPivot, model.Tail).GetComponent<MeshRenderer>()!);
+        // The whole hangs from the model, so it rises and falls with it.
+        var whole = new SceneObject(scene, "Whole", body.Transform);
+        var detail = root.AddComponent<AnimalDetail>();
+        detail.body = bodyRenderer;
+        detail.bodyMesh = model.Body;
+        detail.standingMesh = model.Standing;
+        detail.legs = legs.ToArray();
+        detail.others = others.ToArray();
+        detail.whole = whole.AddComponent(new MeshRenderer(model.Whole, material) { enabled = false, castShadows = false });
         var mouth = new SceneObject(scene, "Mouth", head.Transform);
         mouth.Transform.LocalPosition = model.Mouth;
         // The bite ray runs along the mouth's forward axis, the way the head looks.
