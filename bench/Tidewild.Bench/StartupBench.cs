@@ -24,6 +24,8 @@ public sealed class StartupBench : IBench
     public void Run(string[] args)
     {
         var total = Stopwatch.StartNew();
+        // As the window run does, unless asked to place the whole island with the scene.
+        TerrainCollision.PlaceLater = !args.Contains("--at-once");
         var sw = Stopwatch.StartNew();
         var registry = new SceneRegistry();
         // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
@@ -60,6 +62,22 @@ public sealed class StartupBench : IBench
         host.Frame();
         Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
         Console.WriteLine("  steps (ms): " + string.Join(", ", steps.Select(st => $"{st.name} {st.ms:0}")));
+        if (TerrainCollision.PlaceLater)
+        {
+            // The ground left for later goes in over the next frames: how many, and the slowest of them.
+            int pending = host.Scene.Physics.LaterPending, frames = 0;
+            double slowest = 0, sum = 0;
+            while (host.Scene.Physics.LaterPending > 0 && frames < 1000)
+            {
+                sw.Restart();
+                host.Frame();
+                double ms = sw.Elapsed.TotalMilliseconds;
+                slowest = Math.Max(slowest, ms);
+                sum += ms;
+                frames++;
+            }
+            Console.WriteLine($"  ground chunks left for later after the first frame: {pending} of {IslandTerrain.Chunks.Count}, all in after {frames} frames of 1/60 s (slowest {slowest:0.0} ms, mean {(frames > 0 ? sum / frames : 0):0.0} ms)");
+        }
         Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         for (int round = 1; round <= 2; round++)
         {
@@ -104,7 +122,10 @@ public sealed class StartupBench : IBench
         Tidewild.content.environment.Ambience.Build(scene, weather); Done("ambience");
         IslandDecor.Build(scene); Done("decor");
         ResourceNodes.Build(scene); Done("resources");
-        var player = PlayerRig.Build(scene, gm, weather); Done("player (with the physics taking in the island)");
+        // A short ray far above the island makes physics place what is built so far (the ground left
+        // for later stays so).
+        scene.Physics.Raycast(new System.Numerics.Vector3(0f, 5000f, 0f), System.Numerics.Vector3.UnitY, 1f); Done("physics placing it");
+        var player = PlayerRig.Build(scene, gm, weather); Done("player");
         GameHud.Build(scene, gm, player, msg); Done("hud");
         PlayHud.Build(gm, player); Done("play hud");
         GameMenus.Build(scene, gm, player); Done("menus");
