@@ -62,21 +62,21 @@ public sealed class StartupBench : IBench
         host.Frame();
         Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
         Console.WriteLine("  steps (ms): " + string.Join(", ", steps.Select(st => $"{st.name} {st.ms:0}")));
-        if (TerrainCollision.PlaceLater)
         {
-            // The ground left for later goes in over the next frames: how many, and the slowest of them.
-            int pending = host.Scene.Physics.LaterPending, frames = 0;
-            double slowest = 0, sum = 0;
-            while (host.Scene.Physics.LaterPending > 0 && frames < 1000)
+            // The ground left for later goes in over the next frames: how many, and what those frames
+            // cost (the same frames are timed with the whole island placed at once, to compare).
+            int pending = host.Scene.Physics.LaterPending, frames = 0, allIn = -1;
+            var times = new List<double>();
+            while (frames < 120)
             {
                 sw.Restart();
                 host.Frame();
-                double ms = sw.Elapsed.TotalMilliseconds;
-                slowest = Math.Max(slowest, ms);
-                sum += ms;
+                times.Add(sw.Elapsed.TotalMilliseconds);
                 frames++;
+                if (allIn < 0 && host.Scene.Physics.LaterPending == 0) allIn = frames;
             }
-            Console.WriteLine($"  ground chunks left for later after the first frame: {pending} of {IslandTerrain.Chunks.Count}, all in after {frames} frames of 1/60 s (slowest {slowest:0.0} ms, mean {(frames > 0 ? sum / frames : 0):0.0} ms)");
+            times.Sort();
+            Console.WriteLine($"  ground chunks left for later after the first frame: {pending} of {IslandTerrain.Chunks.Count}, all in after {allIn} frames; the next 120 frames of 1/60 s: median {times[60]:0.0} ms, 95th {times[113]:0.0} ms, slowest {times[^1]:0.0} ms");
         }
         Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         for (int round = 1; round <= 2; round++)
