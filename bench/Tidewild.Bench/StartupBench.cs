@@ -77,6 +77,11 @@ public sealed class StartupBench : IBench
             }
             times.Sort();
             Console.WriteLine($"  ground chunks left for later after the first frame: {pending} of {IslandTerrain.Chunks.Count}, all in after {allIn} frames; the next 120 frames of 1/60 s: median {times[60]:0.0} ms, 95th {times[113]:0.0} ms, slowest {times[^1]:0.0} ms");
+            // Animals come by rays far from the player; the player stands where it started.
+            host.Frames(900);
+            var bots = host.Scene.FindObjectOfType<Tidewild.wildlife.BotController>();
+            var body = host.Scene.FindObjectOfType<Tidewild.player.FirstPersonBodyController>();
+            Console.WriteLine($"  after 17 s of play: {bots?.bots.Count ?? -1} animals about, the player at height {body?.Transform.Position.Y ?? float.NaN:0.00} m");
         }
         Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         for (int round = 1; round <= 2; round++)

@@ -96,8 +96,9 @@ public sealed partial class PhysicsWorld : IDisposable
         Flush();
         if (_world == null) return;
         StepCount++;
-        ProgressLater(dt);
         PushPoses(dt);
+        // After the poses, so a body moved by code finds ground where it now is.
+        ProgressLater(dt);
         _world.Step(dt, multiThread: false);
         PullPoses();
         RunTriggers();
