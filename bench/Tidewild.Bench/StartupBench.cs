@@ -62,6 +62,7 @@ public sealed class StartupBench : IBench
         host.Frame();
         Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
         Console.WriteLine("  steps (ms): " + string.Join(", ", steps.Select(st => $"{st.name} {st.ms:0}")));
+        Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         {
             // The ground left for later goes in over the next frames: how many, and what those frames
             // cost (the same frames are timed with the whole island placed at once, to compare).
@@ -83,7 +84,6 @@ public sealed class StartupBench : IBench
             var body = host.Scene.FindObjectOfType<Tidewild.player.FirstPersonBodyController>();
             Console.WriteLine($"  after 17 s of play: {bots?.bots.Count ?? -1} animals about, the player at height {body?.Transform.Position.Y ?? float.NaN:0.00} m");
         }
-        Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
         for (int round = 1; round <= 2; round++)
         {
             // A new game each time, as the first build was.
