@@ -36,7 +36,10 @@ public sealed class MeshCollider : Collider
     public bool placeLater { get; set; }
 
     internal override RigidBodyShape[] CreateShapes(Vector3 scale, Vector3 offset, Quaternion rotation) =>
-        Usable() ? BuildShapes(scale, offset, rotation) : [];
+        Usable() ? BuildShapes(_vertices, _indices, scale, offset, rotation) : [];
+
+    /// <summary>The arrays as they are now, for <see cref="BuildShapes"/> on another thread.</summary>
+    internal (Vector3[] vertices, int[] indices) Arrays => (_vertices, _indices);
 
     /// <summary>Whether the arrays make a mesh; logs why not. Main thread (it names the object).</summary>
     internal bool Usable()
@@ -59,10 +62,8 @@ public sealed class MeshCollider : Collider
     }
 
     /// <summary>The shapes of arrays that passed <see cref="Usable"/>; touches nothing but them, so a worker thread may run it.</summary>
-    internal RigidBodyShape[] BuildShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
+    internal static RigidBodyShape[] BuildShapes(Vector3[] vertices, int[] indices, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        var vertices = _vertices;
-        var indices = _indices;
         TriangleMesh mesh;
         // Unmoved, the physics form of the arrays is shared (terrain: made once per run).
         if (scale == Vector3.One && offset == Vector3.Zero && rotation == Quaternion.Identity) mesh = TriangleMeshCache.Get(vertices, indices);

@@ -47,7 +47,14 @@ public sealed partial class PhysicsWorld
         c.OwnBody = b;
         c.Shapes = [];
         _standalone.Add(c);
-        _later.Add(new Later { Collider = c, Min = min, Max = max, Shapes = Task.Run(() => c.BuildShapes(scale, Vector3.Zero, Quaternion.Identity)) });
+        var (vertices, indices) = c.Arrays;
+        _later.Add(new Later { Collider = c, Min = min, Max = max, Shapes = Task.Run(() => MeshCollider.BuildShapes(vertices, indices, scale, Vector3.Zero, Quaternion.Identity)) });
+    }
+
+    bool IsLater(Collider c)
+    {
+        foreach (var l in _later) if (l.Collider == c) return true;
+        return false;
     }
 
     void DropLater(Collider c)

@@ -157,7 +157,8 @@ public sealed partial class PhysicsWorld
             var c = _standalone[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            if (t.LossyScale != c.BuiltScale) { MarkDirty(c); continue; }
+            // A later collider moved is placed afresh, so its bounds follow it.
+            if (t.LossyScale != c.BuiltScale || _later.Count > 0 && IsLater(c)) { MarkDirty(c); continue; }
             SyncStandalone(c);
         }
         Flush();
