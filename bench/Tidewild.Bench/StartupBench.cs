@@ -24,6 +24,8 @@ public sealed class StartupBench : IBench
     public void Run(string[] args)
     {
         var total = Stopwatch.StartNew();
+        // As the window run does, unless asked to place the whole island with the scene.
+        TerrainCollision.PlaceLater = !args.Contains("--at-once");
         var sw = Stopwatch.StartNew();
         var registry = new SceneRegistry();
         // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
@@ -61,6 +63,27 @@ public sealed class StartupBench : IBench
         Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
         Console.WriteLine("  steps (ms): " + string.Join(", ", steps.Select(st => $"{st.name} {st.ms:0}")));
         Console.WriteLine($"headless game scene after its first frame: peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB (target: under 150 MB)");
+        {
+            // The ground left for later goes in over the next frames: how many, and what those frames
+            // cost (the same frames are timed with the whole island placed at once, to compare).
+            int pending = host.Scene.Physics.LaterPending, frames = 0, allIn = -1;
+            var times = new List<double>();
+            while (frames < 120)
+            {
+                sw.Restart();
+                host.Frame();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                frames++;
+                if (allIn < 0 && host.Scene.Physics.LaterPending == 0) allIn = frames;
+            }
+            times.Sort();
+            Console.WriteLine($"  ground chunks left for later after the first frame: {pending} of {IslandTerrain.Chunks.Count}, all in after {allIn} frames; the next 120 frames of 1/60 s: median {times[60]:0.0} ms, 95th {times[113]:0.0} ms, slowest {times[^1]:0.0} ms");
+            // Animals come by rays far from the player; the player stands where it started.
+            host.Frames(900);
+            var bots = host.Scene.FindObjectOfType<Tidewild.wildlife.BotController>();
+            var body = host.Scene.FindObjectOfType<Tidewild.player.FirstPersonBodyController>();
+            Console.WriteLine($"  after 17 s of play: {bots?.bots.Count ?? -1} animals about, the player at height {body?.Transform.Position.Y ?? float.NaN:0.00} m");
+        }
         for (int round = 1; round <= 2; round++)
         {
             // A new game each time, as the first build was.
@@ -104,7 +127,10 @@ public sealed class StartupBench : IBench
         Tidewild.content.environment.Ambience.Build(scene, weather); Done("ambience");
         IslandDecor.Build(scene); Done("decor");
         ResourceNodes.Build(scene); Done("resources");
-        var player = PlayerRig.Build(scene, gm, weather); Done("player (with the physics taking in the island)");
+        // A short ray far above the island makes physics place what is built so far (the ground left
+        // for later stays so).
+        scene.Physics.Raycast(new System.Numerics.Vector3(0f, 5000f, 0f), System.Numerics.Vector3.UnitY, 1f); Done("physics placing it");
+        var player = PlayerRig.Build(scene, gm, weather); Done("player");
         GameHud.Build(scene, gm, player, msg); Done("hud");
         PlayHud.Build(gm, player); Done("play hud");
         GameMenus.Build(scene, gm, player); Done("menus");

@@ -83,6 +83,7 @@ internal static class ShaderSources
 
             uniform int unlit;
             uniform int twoSided;
+            const float SkyFill = 0.3;
             // Point lights: position and range, then colour times intensity; only the first pointCount are set.
             uniform int pointCount;
             uniform vec4 pointPos[4];
@@ -126,7 +127,11 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 // Our front faces are GL's back faces (see Space), so a GL front face is the far side.
                 if (twoSided == 1 && gl_FrontFacing) n = -n;
-                vec3 light = unlit == 1 ? vec3(1.0) : ambient + sunColor * (max(dot(n, -sunDir), 0.0) * sunLit(n)) + pointLight(n);
+                // Besides its direct light the sun lights the sky and the ground, which light the faces it
+                // misses: with the sun high a wall or a flank gets a share of it, not the ambient alone.
+                float direct = max(dot(n, -sunDir), 0.0);
+                vec3 fill = sunColor * (SkyFill * max(-sunDir.y, 0.0) * (1.0 - direct));
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + fill + sunColor * (direct * sunLit(n)) + pointLight(n);
                 vec3 col = base.rgb * light;
                 float f = fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);

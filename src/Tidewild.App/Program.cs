@@ -67,7 +67,9 @@ public static class Program
     {
         var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
             ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
-        // The first scene is built while the window and its shaders open.
+        // The first scene is built while the window and its shaders open; the ground far from the
+        // player joins the physics over the first frames.
+        TerrainCollision.PlaceLater = true;
         using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {
             Width = width, Height = height, Fullscreen = o.Fullscreen,

@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld
         try
         {
             if (owner != null) AddToBody(c, owner, scale);
+            else if (c is MeshCollider { placeLater: true } later && !c.isTrigger) AddLater(later, scale);
             else AddStandalone(c, scale);
         }
         catch (Exception e)
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld
     internal void Unplace(Collider c)
     {
         if (c.World != this || Closed) return;
+        DropLater(c);
         if (c.OwnBody != null)
         {
             if (!_disposed && _world != null) _world.Remove(c.OwnBody);
@@ -155,7 +157,8 @@ public sealed partial class PhysicsWorld
             var c = _standalone[i];
             var t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
-            if (t.LossyScale != c.BuiltScale) { MarkDirty(c); continue; }
+            // A later collider moved is placed afresh, so its bounds follow it.
+            if (t.LossyScale != c.BuiltScale || _later.Count > 0 && IsLater(c)) { MarkDirty(c); continue; }
             SyncStandalone(c);
         }
         Flush();

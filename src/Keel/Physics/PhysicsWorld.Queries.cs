@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = (direction / len).ToJ();
+        if (_later.Count > 0) FinishAlong(origin, dir.ToN(), maxDistance, 0f);
         _qMask = layerMask;
         _qTriggers = hitTriggers;
         _rayPre ??= p => Accepts(p);
@@ -71,6 +72,7 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (!(len > 1e-12f) || !float.IsFinite(len)) return [];
         var dir = (direction / len).ToJ();
+        if (_later.Count > 0) FinishAlong(origin, dir.ToN(), maxDistance, 0f);
         _qMask = layerMask;
         _qTriggers = hitTriggers;
         _qOrigin = origin.ToJ();
@@ -108,6 +110,7 @@ public sealed partial class PhysicsWorld
         if (!(len > 1e-12f) || !float.IsFinite(len)) return false;
         var dir = (direction / len).ToJ();
         var pos = origin.ToJ();
+        if (_later.Count > 0) FinishAlong(origin, dir.ToN(), maxDistance, radius);
         _qMask = layerMask;
         _qTriggers = hitTriggers;
         _sweepPre ??= p => Accepts(p);
@@ -128,6 +131,7 @@ public sealed partial class PhysicsWorld
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.Everything, bool hitTriggers = false)
     {
         if (!Ready() || !Usable(center) || !(radius >= 0f) || !float.IsFinite(radius)) return [];
+        if (_later.Count > 0) FinishWithin(center - new Vector3(radius), center + new Vector3(radius));
         var r = new JVector(radius);
         var c = center.ToJ();
         var box = new JBoundingBox(c - r, c + r);

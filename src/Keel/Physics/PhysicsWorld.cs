@@ -85,6 +85,8 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < _dirtyColliders.Count; i++) Place(_dirtyColliders[i]);
         _dirtyColliders.Clear();
         _dirtyColliderSet.Clear();
+        // Ground placed later is there at once under whatever moves.
+        if (_later.Count > 0) FinishNearBodies(0f);
     }
 
     /// <summary>One physics step: code moves into bodies, the simulation, bodies back into transforms, then triggers.</summary>
@@ -95,6 +97,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world == null) return;
         StepCount++;
         PushPoses(dt);
+        // After the poses, so a body moved by code finds ground where it now is.
+        ProgressLater(dt);
         _world.Step(dt, multiThread: false);
         PullPoses();
         RunTriggers();
@@ -115,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _standalone.Clear();
         _triggers.Clear();
+        _later.Clear();
         _pairs.Clear();
         _pairSet.Clear();
         _world?.Dispose();

@@ -19,11 +19,23 @@ public class FireFlicker : Behaviour
     /// <summary>The flicker of this moment, about 0.75 to 1.25.</summary>
     public float Level { get; private set; } = 1f;
 
+    /// <summary>
+    /// A fire hardly lights what the sun already lights: by full day its glow is a quarter of the
+    /// night's, rising smoothly as the sun goes down.
+    /// </summary>
+    float DaylightShare()
+    {
+        var sun = Object.Scene.FindSun();
+        if (sun == null) return 1f;
+        float height = Math.Clamp(-Mathx.NormalizedOrZero(sun.Direction).Y * sun.intensity * 2f, 0f, 1f);
+        return 1f - 0.75f * height;
+    }
+
     protected override void OnFrame()
     {
         t += Time.deltaTime;
         Level = 1f + 0.12f * MathF.Sin(t * 13.1f) + 0.08f * MathF.Sin(t * 23.7f + 1.3f) + 0.05f * MathF.Sin(t * 41.3f + 0.4f);
-        if (glow != null) glow.intensity = lightIntensity * Level;
+        if (glow != null) glow.intensity = lightIntensity * Level * DaylightShare();
         if (flames == null) return;
         float sway = 4f * MathF.Sin(t * 7.3f);
         flames.LocalScale = new Vector3(1f + 0.3f * (1f - Level), Level, 1f + 0.3f * (1f - Level));

@@ -202,12 +202,12 @@ public class BodyTests
 public class MeshColliderTests
 {
     // Triangles clockwise seen from above, as Keel's meshes wind them; the other winding faces down.
-    static MeshCollider Grid(Scene s, int n = 8, float cell = 2f)
+    static MeshCollider Grid(Scene s, int n = 8, float cell = 2f, float atX = 0f, bool later = false)
     {
         var v = new List<Vector3>();
         for (int z = 0; z <= n; z++)
             for (int x = 0; x <= n; x++)
-                v.Add(new Vector3((x - n / 2f) * cell, 0.05f * x, (z - n / 2f) * cell));
+                v.Add(new Vector3(atX + (x - n / 2f) * cell, 0.05f * x, (z - n / 2f) * cell));
         var idx = new List<int>();
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -218,8 +218,40 @@ public class MeshColliderTests
         var o = s.Create("terrain");
         o.Tag = "Ground";
         var m = o.AddComponent<MeshCollider>();
+        m.placeLater = later;
         m.SetMesh(v.ToArray(), idx.ToArray());
         return m;
+    }
+
+    [Fact]
+    public void Meshes_placed_later_are_there_wherever_a_ray_or_a_body_reaches_them_first()
+    {
+        Rigidbody ball = null!;
+        MeshCollider far = null!, dropped = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            // A few triangles a step, so the far meshes stay unfinished for many steps.
+            s.Physics.LaterShapesPerStep = 4;
+            Grid(s, later: true);
+            far = Grid(s, atX: 500f, later: true);
+            dropped = Grid(s, atX: -500f, later: true);
+            ball = PhysicsFixture.Ball(s, "ball", new Vector3(0.3f, 3, 0.7f));
+            ball.freezeRotation = true;
+            ball.friction = 1f;
+        });
+        using (host.Enter())
+        {
+            Assert.True(Keel.Physics.Raycast(new Vector3(501.3f, 5, 1.1f), -Vector3.UnitY, out var hit, 10));
+            Assert.Same(far, hit.collider);
+            Component.Destroy(dropped);
+        }
+        host.Frames(150);
+        float groundY = 0.05f * (0.3f / 2f + 4f);
+        Assert.InRange(ball.Transform.Position.Y, groundY + 0.4f, groundY + 0.6f);
+        Assert.Equal(0, host.Scene.Physics.LaterPending);
+        using var scope = host.Enter();
+        Assert.False(Keel.Physics.Raycast(new Vector3(-498.7f, 5, 1.1f), -Vector3.UnitY, out _, 10));
+        Assert.True(Keel.Physics.SphereCast(new Vector3(501.3f, 5, 1.1f), 0.3f, -Vector3.UnitY, out _, 10));
     }
 
     [Fact]
