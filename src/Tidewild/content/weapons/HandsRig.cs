@@ -20,13 +20,13 @@ public static class HandsRig
     public const float ArmScale = 0.6f;
 
     /// <summary>One weapon's tuning and animation.</summary>
-    public sealed record WeaponSpec(Weapon Type, string Layer, float Reach, int Force, float Delay, float HitMoment);
+    public sealed record WeaponTuning(Weapon Type, string Layer, float Reach, int Force, float Delay, float HitMoment);
 
     /// <summary>
     /// Reach in metres, force in strength units per strike, cooldown in seconds. Each cooldown is
     /// longer than its strike, so a strike always plays to its end before the next.
     /// </summary>
-    public static readonly WeaponSpec[] Specs =
+    public static readonly WeaponTuning[] Tunings =
     {
         new(Weapon.AXE, "Axe", 3f, 3, 0.7f, 0.25f),
         new(Weapon.PICK, "Pick", 3f, 3, 0.8f, 0.25f),
@@ -89,24 +89,24 @@ public static class HandsRig
 
         var swing = WeaponSounds.Swing();
         var weapons = new List<WeaponObject>();
-        foreach (var spec in Specs)
+        foreach (var tuning in Tunings)
         {
-            var layer = anim.AddLayer(spec.Layer, 0f);
+            var layer = anim.AddLayer(tuning.Layer, 0f);
             var rest = layer.AddState("Idle");
-            var strike = layer.AddState("Strike", StrikeClip(spec));
+            var strike = layer.AddState("Strike", StrikeClip(tuning));
             rest.On("Hit", strike);
             strike.Then(rest);
             weapons.Add(new WeaponObject
             {
-                sprite = sprites[spec.Type],
-                weaponType = spec.Type,
-                model = models[spec.Type],
-                damageDistance = spec.Reach,
-                weaponForce = spec.Force,
-                bullet = spec.Type == Weapon.BOW ? ArrowTemplate(material) : null,
-                animFire = spec.Layer,
-                delay = spec.Delay,
-                snd = GameSounds.Source(hands, spec.Type switch
+                sprite = sprites[tuning.Type],
+                weaponType = tuning.Type,
+                model = models[tuning.Type],
+                damageDistance = tuning.Reach,
+                weaponForce = tuning.Force,
+                bullet = tuning.Type == Weapon.BOW ? ArrowTemplate(material) : null,
+                animFire = tuning.Layer,
+                delay = tuning.Delay,
+                snd = GameSounds.Source(hands, tuning.Type switch
                 {
                     Weapon.BOW => WeaponSounds.BowRelease(),
                     Weapon.FISHPOLE => WeaponSounds.Cast(),
@@ -122,14 +122,14 @@ public static class HandsRig
     }
 
     /// <summary>The strike of one weapon on the arm: wind-up, blow (its hit moment calls DoHit) and return.</summary>
-    public static AnimationClip StrikeClip(WeaponSpec spec)
+    public static AnimationClip StrikeClip(WeaponTuning tuning)
     {
-        var clip = new AnimationClip(spec.Layer + "Strike");
+        var clip = new AnimationClip(tuning.Layer + "Strike");
         var t = clip.Track("Arm");
         var p = ArmRest;
         var r = ArmRestEuler;
-        float hit = spec.HitMoment;
-        switch (spec.Type)
+        float hit = tuning.HitMoment;
+        switch (tuning.Type)
         {
             case Weapon.AXE:
             case Weapon.PICK:
@@ -154,7 +154,7 @@ public static class HandsRig
                 break;
             default:
                 // Bare hands and the knife: a straight jab.
-                float end = spec.Type == Weapon.KNIFE ? 0.3f : 0.35f;
+                float end = tuning.Type == Weapon.KNIFE ? 0.3f : 0.35f;
                 t.Pos(0, p).Pos(hit, p + new Vector3(-0.10f, 0.05f, 0.26f)).Pos(end, p);
                 t.Rot(0, r.X, r.Y, r.Z).Rot(hit, -4f, -28f, 0f).Rot(end, r.X, r.Y, r.Z);
                 break;

@@ -13,9 +13,9 @@ namespace Tidewild.content;
 public static class ResourceNodes
 {
     /// <summary>One kind's node values: strength, yield range, and whether a follow-up replaces it.</summary>
-    public sealed record NodeSpec(ResType Kind, int Strength, int AmountMin, int AmountMax);
+    public sealed record NodeTuning(ResType Kind, int Strength, int AmountMin, int AmountMax);
 
-    public static NodeSpec SpecFor(NodeKind kind) => kind switch
+    public static NodeTuning TuningFor(NodeKind kind) => kind switch
     {
         NodeKind.Tree => new(ResType.TIMBER_30, 10, 2, 4),
         NodeKind.Stone => new(ResType.STONE_26, 9, 1, 3),
@@ -41,13 +41,13 @@ public static class ResourceNodes
             box.size = NodeModels.BoxFor(n.Kind);
             box.center = new Vector3(0, box.size.Y / 2f, 0);
             // The values go in before the node is made, so its creation step sees its full strength.
-            var spec = SpecFor(n.Kind);
+            var tuning = TuningFor(n.Kind);
             o.AddComponent(new Res
             {
-                resType = spec.Kind,
-                useCountMax = spec.Strength,
-                amountMin = spec.AmountMin,
-                amountMax = spec.AmountMax,
+                resType = tuning.Kind,
+                useCountMax = tuning.Strength,
+                amountMin = tuning.AmountMin,
+                amountMax = tuning.AmountMax,
                 followUpTemplate = n.Kind == NodeKind.Tree ? fallen : null,
             });
         }
