@@ -58,25 +58,24 @@ internal sealed unsafe class BareLoop : IDisposable
         {
             if (!r.IsVisible || r.material!.IsTransparent && r.material.shader != ShaderKind.Water) continue;
             var m = r.Transform.LocalToWorld;
-            var gm = host.Gpu.Mesh(r.mesh!);
+            var mesh = r.mesh!;
+            var gm = host.Gpu.Mesh(mesh);
             if (r.material.shader == ShaderKind.Water)
             {
                 _water.Add((gm, host.Gpu.Material(r.material, host.Shaders.Water.Shader), r.Object.GetComponent<Keel.Water>(), Matrix4x4.Transpose(m)));
                 continue;
             }
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23), m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-            var centre = Vector3.Transform(r.mesh!.BoundsCentre, m);
-            float radius = r.mesh.BoundsRadius * scale;
+            var (centre, radius) = RenderMath.WorldSphere(mesh, m);
             if (r.material.shader != ShaderKind.Sky && radius >= ShadowPass.MinCasterRadius)
             {
-                if (!castersByMesh.TryGetValue(r.mesh, out var c)) _casters.Add(castersByMesh[r.mesh] = c = new Casters { Mesh = gm });
+                if (!castersByMesh.TryGetValue(mesh, out var c)) _casters.Add(castersByMesh[mesh] = c = new Casters { Mesh = gm });
                 c.Items.Add((Matrix4x4.Transpose(m), centre, radius, r.Object.Layer));
             }
-            var key = (r.mesh!, r.material, r.Object.Layer);
+            var key = (mesh, r.material, r.Object.Layer);
             if (!byKey.TryGetValue(key, out var g))
             {
-                var prog = host.Shaders.For(r.material, instanced: true, r.mesh.FlatFaces);
-                byKey[key] = g = new Group { Flat = r.mesh.FlatFaces, Mesh = gm, Material = host.Gpu.Material(r.material, prog.Shader), Source = r.material, Layer = r.Object.Layer };
+                var prog = host.Shaders.For(r.material, instanced: true, mesh.FlatFaces);
+                byKey[key] = g = new Group { Flat = mesh.FlatFaces, Mesh = gm, Material = host.Gpu.Material(r.material, prog.Shader), Source = r.material, Layer = r.Object.Layer };
                 g.TrianglesEach = gm.Parts.Sum(p => p.TriangleCount);
                 _opaque.Add(g);
             }

@@ -192,12 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.mesh!;
             var mat = r.material!;
             var m = r.Transform.DrawLocalToWorld;
-            var centre = Vector3.Transform(mesh.BoundsCentre, m);
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-            float radius = mesh.BoundsRadius * scale;
+            var (centre, radius) = RenderMath.WorldSphere(mesh, m);
             var rel = centre - eye;
             float dist = RenderMath.DistanceToSphere(eye, centre, radius);
             if (dist > far || !cam.Draws(r.Object.Layer, dist)) continue;

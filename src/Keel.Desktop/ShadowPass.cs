@@ -140,12 +140,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (mat.shader is ShaderKind.Water or ShaderKind.Sky || mat.IsTransparent) continue;
             var mesh = r.mesh!;
             var m = r.Transform.DrawLocalToWorld;
-            var world = Vector3.Transform(mesh.BoundsCentre, m);
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-                m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-                m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
-            float radius = mesh.BoundsRadius * scale;
+            var (world, radius) = RenderMath.WorldSphere(mesh, m);
             // Pebbles, shells, flowers: their shadows would be a few texels, not worth drawing the map for.
             if (radius < MinCasterRadius) continue;
             float dist = RenderMath.DistanceToSphere(eye, world, radius);

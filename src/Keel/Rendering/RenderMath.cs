@@ -3,6 +3,17 @@ namespace Keel;
 /// <summary>The renderer's small rules as pure functions, so they are tested without a window.</summary>
 public static class RenderMath
 {
+    /// <summary>The sphere round a mesh drawn with <paramref name="localToWorld"/>: its bounds' centre moved, and their radius scaled by the largest axis scale.</summary>
+    public static (System.Numerics.Vector3 Centre, float Radius) WorldSphere(Mesh mesh, System.Numerics.Matrix4x4 localToWorld)
+    {
+        var m = localToWorld;
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+            m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+        return (System.Numerics.Vector3.Transform(mesh.BoundsCentre, m), mesh.BoundsRadius * scale);
+    }
+
     /// <summary>
     /// An object on <paramref name="layer"/> is drawn up to that layer's cull distance, or up to the
     /// far plane when the layer has none (0, negative, missing or not a number).

@@ -141,4 +141,14 @@ public class RenderMathTests
         RenderMath.SelectPointLights(new[] { At(4), At(-4), At(4), At(1), At(-4) }, Eye, 250f, 3, picked);
         Assert.Equal(new[] { 3, 0, 1 }, picked);
     }
+
+    [Fact]
+    public void The_world_sphere_follows_the_move_and_the_largest_axis_scale()
+    {
+        var mesh = MeshGen.Box(new System.Numerics.Vector3(2f), Color.White);
+        var m = System.Numerics.Matrix4x4.CreateScale(1f, 3f, 0.5f) * System.Numerics.Matrix4x4.CreateTranslation(10f, 0f, -4f);
+        var (centre, radius) = RenderMath.WorldSphere(mesh, m);
+        Assert.Equal(new System.Numerics.Vector3(10f, 0f, -4f), centre);
+        Assert.Equal(mesh.BoundsRadius * 3f, radius, 4);
+    }
 }
