@@ -16,11 +16,11 @@ public sealed class GameSession : IDisposable
     public HeadlessHost Host { get; }
 
     /// <param name="dataDir">A data folder that outlives the session (a restart of the game); a fresh one that goes with it when null.</param>
-    public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345, string? dataDir = null)
+    public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345, string? dataDir = null, bool debugBuild = false)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta, DataDir = dataDir });
+        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta, DataDir = dataDir, DebugBuild = debugBuild });
         if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);
         Host.Load("game");
         // Tests count on the clock's own rate of 0.5 game hours a second, not the game's slower day.

@@ -76,11 +76,28 @@ public sealed class HeadlessHost : IDisposable
     public void RunRealSeconds(float seconds, Action<int>? script = null) =>
         Frames((int)Math.Ceiling(seconds / FrameDelta - 1e-4), script);
 
-    /// <summary>Runs frames until the game clock has advanced this much (never, at time scale 0: capped).</summary>
+    /// <summary>Real seconds the game clock may stand still in <see cref="RunGameSeconds"/> before it gives up.</summary>
+    public const float FrozenClockLimit = 10f;
+
+    /// <summary>
+    /// Runs frames until the game clock has advanced this much. A clock that stands still (time
+    /// scale 0: a death, a pause or an ad screen) for <see cref="FrozenClockLimit"/> real seconds
+    /// throws at once rather than running on to <paramref name="maxFrames"/>.
+    /// </summary>
     public void RunGameSeconds(float seconds, int maxFrames = 1_000_000)
     {
         double end = Engine.Time.GameTime + seconds - 1e-7;
-        for (int i = 0; i < maxFrames && Engine.Time.GameTime < end; i++) Engine.Frame(FrameDelta);
+        int stillLimit = Math.Max(2, (int)Math.Ceiling(FrozenClockLimit / FrameDelta)), still = 0;
+        for (int i = 0; i < maxFrames && Engine.Time.GameTime < end; i++)
+        {
+            double before = Engine.Time.GameTime;
+            Engine.Frame(FrameDelta);
+            still = Engine.Time.GameTime > before ? 0 : still + 1;
+            if (still >= stillLimit)
+                throw new InvalidOperationException(
+                    $"RunGameSeconds({seconds}): the game clock stood still for {still} frames ({FrozenClockLimit} s of real time) " +
+                    $"at time scale {Engine.Time.Scale}, {end - Engine.Time.GameTime:0.###} s short; is a death, pause or ad screen up? Use RunRealSeconds or Frames there.");
+        }
     }
 
     public bool LogContains(string text) => Log.Any(l => l.Text.Contains(text, StringComparison.Ordinal));

@@ -139,18 +139,22 @@ public sealed class SceneObject
 
     /// <summary>
     /// Calls the method of that name on every component of this object, with no argument or one.
-    /// A component without such a method is skipped; no receiver at all does nothing.
+    /// A component without such a method is skipped; no receiver at all does nothing, and a debug
+    /// build logs it as a warning (a renamed method shows up there rather than as a silent miss).
     /// </summary>
     public void SendMessage(string methodName, object? arg = null)
     {
         var comps = _components;
+        bool received = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            MessageCache.Send(c, methodName, arg);
+            received |= MessageCache.Send(c, methodName, arg);
             if (comps != _components || i >= comps.Count) break;
         }
+        if (!received && Engine.CurrentOrNull is { Options.DebugBuild: true } engine)
+            engine.Logger.Warning($"message {methodName} to '{Name}' reached no receiver");
     }
 
     public static SceneObject? FindWithTag(string tag) => Engine.Current.Scenes.Active?.FindWithTag(tag);

@@ -40,7 +40,7 @@ public partial class ResourceManager
         if (node != null)
         {
             PlayStrikeSound(node.resType);
-            if (node.canUsing) node.Object.SendMessage("Use");
+            if (node.canUsing) node.Object.SendMessage(nameof(Boat.Use));
             else
             {
                 node.useCountToDestroy -= force;
@@ -54,7 +54,7 @@ public partial class ResourceManager
                 }
             }
         }
-        if (hit.CompareTag(TagBoat)) hit.obj.SendMessage("Use");
+        if (hit.CompareTag(TagBoat)) hit.obj.SendMessage(nameof(Boat.Use));
         return yield;
     }
 

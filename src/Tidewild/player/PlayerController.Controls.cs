@@ -35,14 +35,14 @@ public partial class PlayerController
             GameManager.Instance.sndJump.Play();
             player.energy = MathF.Max(0f, player.energy - JumpCost);
             // The body scales its next jump by the energy left, so a spent player barely lifts.
-            SendMessage("SetJumpForce", player.energy);
+            SendMessage(nameof(FirstPersonBodyController.SetJumpForce), player.energy);
         }
         if (Input.GetButtonDown("Shift") && canRun && controlsUp)
         {
-            StartSequence("Run");
+            StartSequence(nameof(Run));
             float e = player.energy;
             player.energy = MathF.Max(0f, e - e * 0.5f);
-            SendMessage("SetRun", e * 0.5f);
+            SendMessage(nameof(FirstPersonBodyController.SetRun), e * 0.5f);
         }
         UpdateGUI();
     }

@@ -17,7 +17,7 @@ public partial class PlayerController
     public void UpdateTxtGold()
     {
         string gold = GroupDigits(player.gold);
-        if (txtGold.text != gold && !_txtGoldIsShaked) StartSequence("TxtGoldShake");
+        if (txtGold.text != gold && !_txtGoldIsShaked) StartSequence(nameof(TxtGoldShake));
         txtGold.text = gold;
 
         string shownXp = txtXP.text;

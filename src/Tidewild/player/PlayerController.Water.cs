@@ -20,12 +20,12 @@ public partial class PlayerController
         if (body < WadingHeight && !inWater)
         {
             inWater = true;
-            SendMessage("ChangeStepSound", true);
+            SendMessage(nameof(FirstPersonBodyController.ChangeStepSound), true);
         }
         else if (body >= WadingHeight && inWater)
         {
             inWater = false;
-            SendMessage("ChangeStepSound", false);
+            SendMessage(nameof(FirstPersonBodyController.ChangeStepSound), false);
         }
 
         float eye = playerCamera.Transform.Position.Y;

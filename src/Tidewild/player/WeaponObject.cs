@@ -12,6 +12,9 @@ public partial class PlayerController
     /// </summary>
     public class WeaponObject
     {
+        /// <summary>The hands animator's trigger that plays a weapon layer's strike.</summary>
+        public const string HitTrigger = "Hit";
+
         public Sprite? sprite;
         public Weapon weaponType;
         /// <summary>Held in the hands; none for bare hands.</summary>
@@ -45,7 +48,7 @@ public partial class PlayerController
         {
             snd?.Play();
             _direction = direction;
-            Anim?.SetTrigger("Hit");
+            Anim?.SetTrigger(HitTrigger);
         }
 
         /// <summary>Launches the projectile from the model along the last firing's direction; false for melee weapons.</summary>

@@ -55,8 +55,8 @@ public partial class Bot : Behaviour
             if (anim == null) return;
             // Also when the state does not change, so a grazing animal still calls now and then.
             if (value != BotState.ATACK && Rand.Range(0, 30) == 1) PlayIdleSnd();
-            anim.ResetTrigger(old.ToString());
-            anim.SetTrigger(value.ToString());
+            anim.ResetTrigger(old.Trigger());
+            anim.SetTrigger(value.Trigger());
         }
     }
 

@@ -112,7 +112,7 @@ public class BotController : Behaviour
         }
     }
 
-    public void DeleteBot(SceneObject bot) => bot.SendMessage("DeleteBot");
+    public void DeleteBot(SceneObject bot) => bot.SendMessage(nameof(Bot.DeleteBot));
 
     /// <summary>
     /// A killed animal leaves the list. One placed by hand was never on it: it is still removed

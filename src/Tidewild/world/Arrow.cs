@@ -40,7 +40,7 @@ public class Arrow : Behaviour
         SceneObject? parent = null;
         if (hit.rigidbody != null)
         {
-            if (hit.CompareTag("Animal")) hit.obj.SendMessage("Damage", damage);
+            if (hit.CompareTag("Animal")) hit.obj.SendMessage(nameof(wildlife.Bot.Damage), damage);
             parent = hit.obj;
         }
         Stop(parent);

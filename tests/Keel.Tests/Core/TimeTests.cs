@@ -47,6 +47,40 @@ public class TimeTests
         Assert.Contains("p.physics", rec);
     }
 
+    /// <summary>Stops the clock until this many real seconds have passed.</summary>
+    sealed class Thaw : Behaviour
+    {
+        public double At;
+        protected internal override void OnFrame()
+        {
+            var t = Engine.Current.Time;
+            t.Scale = t.RealSinceStart >= At ? 1f : 0f;
+        }
+    }
+
+    /// <summary>
+    /// Waiting for game time while the clock stands still gives up after the frozen-clock limit of real
+    /// time with a message that says so; a clock that starts again before that limit is waited for.
+    /// </summary>
+    [Theory]
+    [InlineData(HeadlessHost.FrozenClockLimit - 1f, false)]
+    [InlineData(1e9, true)]
+    public void Waiting_for_game_time_on_a_frozen_clock_fails_fast(double thawAt, bool throws)
+    {
+        using var host = TestScenes.Host(s => s.Create("t").AddComponent(new Thaw { At = thawAt }), frameDelta: 0.1f);
+        host.Frame();
+        var e = Record.Exception(() => host.RunGameSeconds(2f));
+        if (!throws)
+        {
+            Assert.Null(e);
+            Assert.InRange(host.Engine.Time.GameTime, 2.0 - 1e-6, 2.1 + 1e-6);
+            return;
+        }
+        var ioe = Assert.IsType<InvalidOperationException>(e);
+        Assert.Contains("stood still", ioe.Message);
+        Assert.InRange(host.Engine.Time.RealSinceStart, HeadlessHost.FrozenClockLimit, HeadlessHost.FrozenClockLimit + 0.25);
+    }
+
     /// <summary>At time scale 0.2 a wait of 1.35 s of game time takes 6.75 s of real time.</summary>
     [Fact]
     public void Slow_time_stretches_waits()

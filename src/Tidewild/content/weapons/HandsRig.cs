@@ -94,7 +94,7 @@ public static class HandsRig
             var layer = anim.AddLayer(tuning.Layer, 0f);
             var rest = layer.AddState("Idle");
             var strike = layer.AddState("Strike", StrikeClip(tuning));
-            rest.On("Hit", strike);
+            rest.On(WeaponObject.HitTrigger, strike);
             strike.Then(rest);
             weapons.Add(new WeaponObject
             {
@@ -159,7 +159,7 @@ public static class HandsRig
                 t.Rot(0, r.X, r.Y, r.Z).Rot(hit, -4f, -28f, 0f).Rot(end, r.X, r.Y, r.Z);
                 break;
         }
-        clip.Event(hit, "DoHit");
+        clip.Event(hit, nameof(AnimationEventSender.DoHit));
         return clip;
     }
 

@@ -25,18 +25,18 @@ public static class AnimalPoses
         var clips = swims ? _swimmer.Value : _walker.Value;
         var anim = animal.AddComponent<Animator>();
         var layer = anim.AddLayer("Base");
-        var idle = layer.AddState(nameof(BotState.IDLE), clips.Idle, loop: true);
-        var run = layer.AddState(nameof(BotState.RUN), clips.Run, loop: true);
-        var attack = layer.AddState(nameof(BotState.ATACK), clips.Attack);
+        var idle = layer.AddState(BotState.IDLE.Trigger(), clips.Idle, loop: true);
+        var run = layer.AddState(BotState.RUN.Trigger(), clips.Run, loop: true);
+        var attack = layer.AddState(BotState.ATACK.Trigger(), clips.Attack);
         var stand = layer.AddState("STAND", clips.Stand, loop: true);
-        var eat = layer.AddState(nameof(BotState.EAT), clips.Eat, loop: true);
+        var eat = layer.AddState(BotState.EAT.Trigger(), clips.Eat, loop: true);
         attack.Then(stand, 1f, 0.15f);
         foreach (var from in new[] { idle, run, attack, stand, eat })
         {
-            from.On(nameof(BotState.IDLE), idle, 0.25f);
-            from.On(nameof(BotState.RUN), run, 0.2f);
-            from.On(nameof(BotState.ATACK), attack, 0.08f);
-            from.On(nameof(BotState.EAT), eat, 0.3f);
+            from.On(BotState.IDLE.Trigger(), idle, 0.25f);
+            from.On(BotState.RUN.Trigger(), run, 0.2f);
+            from.On(BotState.ATACK.Trigger(), attack, 0.08f);
+            from.On(BotState.EAT.Trigger(), eat, 0.3f);
         }
         return anim;
     }
