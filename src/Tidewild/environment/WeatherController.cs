@@ -27,6 +27,8 @@ public class WeatherController : Behaviour
 
     internal float TimeGame { get => timeGame; set => timeGame = value; }
 
+    protected override void OnCreated() => Wiring.Check(this);
+
     protected override void OnFirstFrame()
     {
         SetSun();

@@ -96,6 +96,7 @@ public partial class GameManager : Behaviour
     protected override void OnCreated()
     {
         _instance.Value = this;
+        Wiring.Check(this);
         AddStatsHandler(btnStatistics, StatsType.STATISTICS);
         AddStatsHandler(btnInventory, StatsType.INVENTORY);
         AddStatsHandler(btnMap, StatsType.MAP);

@@ -20,7 +20,11 @@ public partial class InventoryController : Behaviour
 
     public static InventoryController Instance => _instance.Value!;
 
-    protected override void OnCreated() => _instance.Value = this;
+    protected override void OnCreated()
+    {
+        _instance.Value = this;
+        Wiring.Check(this);
+    }
 
     /// <summary>Adds the stack's units; the given object stays the caller's. None does nothing.</summary>
     public void AddItem(Item? item)

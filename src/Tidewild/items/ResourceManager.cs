@@ -43,6 +43,7 @@ public partial class ResourceManager : Behaviour
     protected override void OnCreated()
     {
         _instance.Value = this;
+        Wiring.Check(this);
         Log.Warning("ResourceManager init...");
         AddCategoryHandler(btnTools, RecipiesType.TOOLS);
         AddCategoryHandler(btnWeapons, RecipiesType.WEAPONS);

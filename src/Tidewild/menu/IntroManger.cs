@@ -20,6 +20,8 @@ public class IntroManger : Behaviour
 
     bool skipped;
 
+    protected override void OnCreated() => Wiring.Check(this);
+
     protected override void OnFirstFrame()
     {
         Time.timeScale = 1f;

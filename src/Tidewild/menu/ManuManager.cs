@@ -14,6 +14,8 @@ public class ManuManager : Behaviour
     public SceneObject loadingText = null!;
     public string feedbacklink = "";
 
+    protected override void OnCreated() => Wiring.Check(this);
+
     protected override void OnFirstFrame() => SetCameraLayerCullDistances();
 
     protected override void OnEnabled() => m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;

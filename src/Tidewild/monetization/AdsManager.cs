@@ -58,6 +58,7 @@ public partial class AdsManager : Behaviour
 
     protected override void OnCreated()
     {
+        Wiring.Check(this);
         var first = _instance.Value;
         if (first == null || first.IsDestroyed)
         {

@@ -67,6 +67,8 @@ public class FirstPersonBodyController : Behaviour
 
     bool _ready;
 
+    protected override void OnCreated() => Wiring.Check(this);
+
     protected override void OnFirstFrame()
     {
         m_RigidBody = GetComponent<Rigidbody>()!;

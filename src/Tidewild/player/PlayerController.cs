@@ -70,6 +70,9 @@ public partial class PlayerController : Behaviour
 
     internal bool CanRun => canRun;
 
+    // The profile is made fresh in the first frame (and a saved one loaded over it), never by the builder.
+    protected override void OnCreated() => Wiring.Check(this, nameof(player));
+
     protected override void OnFirstFrame()
     {
         player = new PlayerProfile { xp = 0, hp = 1f, food = 1f, energy = 1f, gold = 0 };

@@ -24,6 +24,7 @@ public class MsgManager : Behaviour
     protected override void OnCreated()
     {
         _instance.Value = this;
+        Wiring.Check(this);
         messages = new Queue<string>(5);
     }
 

@@ -35,6 +35,8 @@ public class BotController : Behaviour
     public BotTemplate[] botTemplates = Array.Empty<BotTemplate>();
     public List<SceneObject> bots = new();
 
+    protected override void OnCreated() => Wiring.Check(this);
+
     protected override void OnFrame()
     {
         timer += Time.deltaTime;
