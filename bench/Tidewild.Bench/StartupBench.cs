@@ -25,7 +25,7 @@ public sealed class StartupBench : IBench
     {
         var total = Stopwatch.StartNew();
         // As the window run does, unless asked to place the whole island with the scene.
-        TerrainCollision.PlaceLater = !args.Contains("--at-once");
+        bool later = !args.Contains("--at-once");
         var sw = Stopwatch.StartNew();
         var registry = new SceneRegistry();
         // Registering starts the terrain's warm-up; the window then takes a few hundred milliseconds to open.
@@ -36,13 +36,13 @@ public sealed class StartupBench : IBench
         if (!ready) warm.Wait();
         var steps = new List<(string name, double ms)>();
         registry.Register("game-steps", scene => BuildInSteps(scene, steps));
-        using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
+        using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false, PlaceMeshesLater = later });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         if (args.Contains("--after-menu"))
         {
             // As a player comes to it: the main menu first, for a second of frames, with the game
             // scene's rehearsal going on behind it as the program does.
-            var rehearsal = GameRehearsal.Start(registry);
+            var rehearsal = GameRehearsal.Start(registry, later);
             sw.Restart();
             host.Load("menu");
             double menu = sw.Elapsed.TotalMilliseconds;
@@ -96,7 +96,7 @@ public sealed class StartupBench : IBench
             Console.WriteLine($"replay scene build {b,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms");
         }
         // The step list against the real builder, each in a fresh host (some objects outlive a scene change).
-        using (var fresh = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false }))
+        using (var fresh = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false, PlaceMeshesLater = later }))
         {
             using (fresh.Enter()) Prefs.SetInt("newgame", 1);
             fresh.Load("game");

@@ -27,6 +27,9 @@ public static class Program
         {
             Seed = options.Seed ?? Environment.TickCount,
             DataDir = dataDir,
+            // The window's first frame comes sooner with the ground far from the player joining
+            // the physics over the first frames; a headless run places it all with the scene.
+            PlaceMeshesLater = !options.Headless,
 #if DEBUG
             DebugBuild = true,
 #endif
@@ -41,7 +44,7 @@ public static class Program
         }
         // The game scene is rehearsed behind the menu, so its first build comes quickly; started
         // on the game itself, the rehearsal would only compete with the real build.
-        if (scene != "game") GameRehearsal.Start(registry);
+        if (scene != "game") GameRehearsal.Start(registry, engine.Options.PlaceMeshesLater);
         try
         {
             return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
@@ -67,9 +70,7 @@ public static class Program
     {
         var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
             ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
-        // The first scene is built while the window and its shaders open; the ground far from the
-        // player joins the physics over the first frames.
-        TerrainCollision.PlaceLater = true;
+        // The first scene is built while the window and its shaders open.
         using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {
             Width = width, Height = height, Fullscreen = o.Fullscreen,

@@ -12,6 +12,12 @@ public sealed class EngineOptions
     public bool RethrowBehaviourErrors { get; init; }
     public string ApplicationId { get; init; } = "com.tidewild.game";
     public bool DebugBuild { get; init; }
+    /// <summary>
+    /// Whether scene builders let their large static meshes join the physics over the first frames
+    /// (<see cref="MeshCollider.placeLater"/>), so the first frame comes sooner. Off, everything is
+    /// placed with the scene.
+    /// </summary>
+    public bool PlaceMeshesLater { get; init; }
 
     public static string DefaultDataDir()
     {

@@ -10,6 +10,8 @@ public sealed class HostOptions
     public bool LogToConsole { get; init; }
     public bool RethrowBehaviourErrors { get; init; } = true;
     public bool DebugBuild { get; init; }
+    /// <summary>See <see cref="EngineOptions.PlaceMeshesLater"/>.</summary>
+    public bool PlaceMeshesLater { get; init; }
 }
 
 /// <summary>
@@ -47,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
             LogToFile = true,
             RethrowBehaviourErrors = options.RethrowBehaviourErrors,
             DebugBuild = options.DebugBuild,
+            PlaceMeshesLater = options.PlaceMeshesLater,
         });
     }
 

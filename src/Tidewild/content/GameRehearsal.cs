@@ -14,18 +14,19 @@ public static class GameRehearsal
     static Task? _run;
     static readonly object _gate = new();
 
-    public static Task Start(SceneRegistry registry)
+    /// <param name="placeMeshesLater">As the real build will do it, so the rehearsal takes the same path.</param>
+    public static Task Start(SceneRegistry registry, bool placeMeshesLater)
     {
-        lock (_gate) return _run ??= Task.Factory.StartNew(() => Run(registry), TaskCreationOptions.LongRunning);
+        lock (_gate) return _run ??= Task.Factory.StartNew(() => Run(registry, placeMeshesLater), TaskCreationOptions.LongRunning);
     }
 
-    static void Run(SceneRegistry registry)
+    static void Run(SceneRegistry registry, bool placeMeshesLater)
     {
         // A folder that is never made: the rehearsal reads no saved game and writes nothing.
         var dir = Path.Combine(Path.GetTempPath(), "tidewild-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dir, LogToConsole = false, LogToFile = false });
+            using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dir, LogToConsole = false, LogToFile = false, PlaceMeshesLater = placeMeshesLater });
             engine.Prefs.DisableSaving("a rehearsal of the game scene", alreadySaid: true);
             engine.LoadSceneNow("game");
         }

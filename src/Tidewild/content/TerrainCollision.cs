@@ -6,16 +6,15 @@ namespace Tidewild.content;
 public static class TerrainCollision
 {
     /// <summary>
-    /// Whether physics takes in the chunks over the first frames (those under and near the player,
-    /// and any a ray or a moving body reaches, at once). The window run sets it, so its first frame
-    /// comes sooner; left off, every chunk is placed with the scene, as seeded headless runs expect.
+    /// With the engine's <see cref="EngineOptions.PlaceMeshesLater"/> (the window run sets it, so its
+    /// first frame comes sooner), physics takes in the chunks over the first frames: those under and
+    /// near the player, and any a ray or a moving body reaches, at once. Off, every chunk is placed
+    /// with the scene.
     /// </summary>
-    public static bool PlaceLater { get; set; }
-
     public static void Add(SceneObject chunk, Mesh collisionMesh)
     {
         var collider = chunk.AddComponent<MeshCollider>();
-        collider.placeLater = PlaceLater;
+        collider.placeLater = chunk.Scene.Engine.Options.PlaceMeshesLater;
         collider.SetMesh(collisionMesh.Vertices, collisionMesh.Triangles);
     }
 }

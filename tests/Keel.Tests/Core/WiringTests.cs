@@ -10,10 +10,10 @@ public class WiringTests
     {
         public SceneObject target = null!;
         public Helper helper = null!;
-        public Helper? spare;
+        public Helper? spare = null;
         public SceneObject leftOutByDesign = null!;
         public string label = "";
-        public int count;
+        public int count = 1;
         public string[] Optional = [nameof(leftOutByDesign)];
         protected internal override void OnCreated() => Wiring.Check(this, Optional);
     }

@@ -113,8 +113,8 @@ public class GameMenuTests
         s.Host.Input.TapKey(KeyCode.Escape);
         s.Frames(2);
         Assert.True(s.Gm.canvasPause.enabled);
-        // Paused: the menu keys wait for play to resume.
-        s.Seconds(0.6f);
+        // Paused: the menu keys wait for play to resume (game time stands still there).
+        s.Host.RunRealSeconds(0.6f);
         s.Host.Input.TapKey(KeyCode.Tab);
         s.Frames(2);
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
