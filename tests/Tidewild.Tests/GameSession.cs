@@ -15,12 +15,24 @@ public sealed class GameSession : IDisposable
 {
     public HeadlessHost Host { get; }
 
+    static readonly AsyncLocal<bool> _groundLaterHere = new();
+
+    /// <summary>
+    /// For a test class that reruns another class's tests as the window plays: every session the
+    /// calling test makes from here on lets the ground join the physics over the first frames.
+    /// </summary>
+    public static void PlaceGroundLaterInThisTest() => _groundLaterHere.Value = true;
+
     /// <param name="dataDir">A data folder that outlives the session (a restart of the game); a fresh one that goes with it when null.</param>
     public GameSession(int? newgame = 1, float frameDelta = 1f / 60f, int seed = 12345, string? dataDir = null, bool debugBuild = false)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        Host = new HeadlessHost(registry, new HostOptions { Seed = seed, FrameDelta = frameDelta, DataDir = dataDir, DebugBuild = debugBuild });
+        Host = new HeadlessHost(registry, new HostOptions
+        {
+            Seed = seed, FrameDelta = frameDelta, DataDir = dataDir, DebugBuild = debugBuild,
+            PlaceMeshesLater = _groundLaterHere.Value,
+        });
         if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);
         Host.Load("game");
         // Tests count on the clock's own rate of 0.5 game hours a second, not the game's slower day.

@@ -254,6 +254,46 @@ public class MeshColliderTests
         Assert.True(Keel.Physics.SphereCast(new Vector3(501.3f, 5, 1.1f), 0.3f, -Vector3.UnitY, out _, 10));
     }
 
+    /// <summary>A sphere swept at a mesh still being placed finishes it first, also when only its radius reaches the mesh's bounds.</summary>
+    [Theory]
+    [InlineData(501.3f)]
+    [InlineData(508.2f)] // the centre line passes 0.2 m outside the mesh's edge at x = 508, the 0.3 m sphere touches it
+    public void A_sphere_swept_into_a_mesh_still_being_placed_hits_it(float x)
+    {
+        MeshCollider far = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            s.Physics.LaterShapesPerStep = 4;
+            far = Grid(s, atX: 500f, later: true);
+        });
+        host.Frame();
+        using var scope = host.Enter();
+        Assert.Equal(1, host.Scene.Physics.LaterPending);
+        Assert.True(Keel.Physics.SphereCast(new Vector3(x, 5, 1.1f), 0.3f, -Vector3.UnitY, out var hit, 10));
+        Assert.Same(far, hit.collider);
+        Assert.Equal(0, host.Scene.Physics.LaterPending);
+    }
+
+    /// <summary>A mesh moved while it is still being placed is found where it went, and no longer where it was.</summary>
+    [Fact]
+    public void A_mesh_moved_before_it_is_whole_is_found_where_it_went()
+    {
+        MeshCollider far = null!;
+        using var host = PhysicsFixture.Host(s =>
+        {
+            s.Physics.LaterShapesPerStep = 4;
+            far = Grid(s, atX: 500f, later: true);
+        });
+        host.Frame();
+        using (host.Enter()) far.Transform.Position += new Vector3(300f, 0, 0);
+        host.Frame();
+        using var scope = host.Enter();
+        Assert.True(host.Scene.Physics.LaterPending > 0, "the mesh was finished by the steps alone");
+        Assert.True(Keel.Physics.Raycast(new Vector3(801.3f, 5, 1.1f), -Vector3.UnitY, out var hit, 10));
+        Assert.Same(far, hit.collider);
+        Assert.False(Keel.Physics.Raycast(new Vector3(501.3f, 5, 1.1f), -Vector3.UnitY, out _, 10));
+    }
+
     [Fact]
     public void A_ball_comes_to_rest_on_the_mesh_and_rays_find_it()
     {
