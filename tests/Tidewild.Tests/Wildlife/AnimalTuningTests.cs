@@ -18,6 +18,7 @@ public class AnimalTuningTests
         Assert.DoesNotContain(w.S.Host.Log, l => l.Text.Contains("animals.json"));
     }
 
+    /// <summary>A broken table falls back to defaults that keep the same rule as the shipped one.</summary>
     [Fact]
     public void A_broken_table_is_logged_and_gives_the_defaults()
     {
@@ -25,8 +26,36 @@ public class AnimalTuningTests
         AnimalTuning t = null!;
         w.S.Do(() => t = AnimalTuning.Parse("{ \"population\": [ oops"));
         Assert.True(w.S.Host.LogContains("animals.json is broken"));
-        Assert.Equal(200f, t.population.DELETE_RADIUS_SQR);
+        Assert.Null(t.population.Problem());
+        Assert.True(t.population.MAX_RADIUS * t.population.MAX_RADIUS < t.population.DELETE_RADIUS_SQR);
         Assert.Equal(5, t.For(BotType.LION).health);
+    }
+
+    /// <summary>Each unknown key, each row of an unknown kind and a population that breaks the rule get one error naming them; the rest is read.</summary>
+    [Fact]
+    public void Unknown_keys_and_kinds_and_bad_numbers_are_logged_one_by_one()
+    {
+        const string json = """
+            {
+              "population": { "MAX_RADIUS": 100, "DELETE_RADIUS_SQR": 400, "maxBots": 3 },
+              "animals": [
+                { "kind": "LION", "health": 9, "fury": 2, "loot": [ { "type": "MEAT_18", "amount": 1, "chance": 0.5 } ] },
+                { "kind": "DRAGON", "health": 50 },
+                { "kind": "lion", "health": 1 }
+              ],
+              "weather": {}
+            }
+            """;
+        using var host = new HeadlessHost(new SceneRegistry());
+        AnimalTuning t;
+        using (host.Enter()) t = AnimalTuning.Parse(json);
+        var errors = host.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(7, errors.Count);
+        foreach (var named in new[] { "\"maxBots\" in population", "\"fury\" in animal LION", "\"chance\" in the loot of LION",
+                     "\"weather\" in the table", "kind \"DRAGON\"", "kind \"lion\"", "MAX_RADIUS 100 squared" })
+            Assert.Single(errors, e => e.Contains(named));
+        Assert.Equal(9, Assert.Single(t.animals).health);
+        Assert.Null(t.population.Problem());
     }
 
     [Fact]

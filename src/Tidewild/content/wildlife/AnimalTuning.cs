@@ -6,15 +6,28 @@ namespace Tidewild.content.wildlife;
 
 /// <summary>
 /// The animals' tuning and loot, and the population's numbers, read from the game's own
-/// animals.json. A broken or missing table is logged and the constructor defaults are used.
+/// animals.json. A broken or missing table is logged and the constructor defaults are used; an
+/// unknown key is logged and ignored, a row of an unknown kind logged and left out, and population
+/// numbers that break <see cref="Population.Problem"/> logged and replaced by the defaults.
 /// </summary>
 public sealed class AnimalTuning
 {
     public sealed class Population
     {
-        public float MAX_RADIUS = 150f, MIN_RADIUS = 50f, DELETE_RADIUS_SQR = 200f;
+        public float MAX_RADIUS = 60f, MIN_RADIUS = 15f, DELETE_RADIUS_SQR = 8100f;
         public int MAX_BOT = 30;
-        public float createBotTimeDelay = 5f, distanceCheckTimeDelay = 5f;
+        public float createBotTimeDelay = 3f, distanceCheckTimeDelay = 5f;
+
+        /// <summary>
+        /// What is wrong with these numbers, or null: animals are made between the two radii, and
+        /// inside the removal distance, or they would be removed as soon as they are made.
+        /// </summary>
+        public string? Problem() =>
+            !(MIN_RADIUS >= 0f && MIN_RADIUS < MAX_RADIUS) ? $"MIN_RADIUS {MIN_RADIUS} must be at least 0 and below MAX_RADIUS {MAX_RADIUS}"
+            : !(MAX_RADIUS * MAX_RADIUS < DELETE_RADIUS_SQR) ? $"MAX_RADIUS {MAX_RADIUS} squared must be below DELETE_RADIUS_SQR {DELETE_RADIUS_SQR}"
+            : MAX_BOT < 0 ? $"MAX_BOT {MAX_BOT} must not be negative"
+            : !(createBotTimeDelay > 0f && distanceCheckTimeDelay > 0f) ? "the time delays must be above 0"
+            : null;
     }
 
     public sealed class Loot
@@ -65,8 +78,15 @@ public sealed class AnimalTuning
         try
         {
             var t = JsonSerializer.Deserialize<AnimalTuning>(json, Options) ?? new AnimalTuning();
+            using (var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+                ReportUnknownKeys(doc.RootElement);
             t.population ??= new Population();
-            t.animals ??= Array.Empty<Animal>();
+            if (t.population.Problem() is { } problem)
+            {
+                Log.Error($"animals.json: the population's numbers are left out ({problem}); the defaults are used");
+                t.population = new Population();
+            }
+            t.animals = (t.animals ?? Array.Empty<Animal>()).Where(a => a != null && Known(a)).ToArray();
             foreach (var a in t.animals) a.loot ??= Array.Empty<Loot>();
             return t;
         }
@@ -77,7 +97,40 @@ public sealed class AnimalTuning
         }
     }
 
-    /// <summary>The row of a kind; unknown kinds in the table are logged and skipped.</summary>
+    static bool Known(Animal a)
+    {
+        if (Enum.GetNames<BotType>().Contains(a.kind)) return true;
+        Log.Error($"animals.json: unknown animal kind \"{a.kind}\"; its row is left out");
+        return false;
+    }
+
+    static void ReportUnknownKeys(JsonElement root)
+    {
+        CheckKeys(root, typeof(AnimalTuning), "the table");
+        if (root.ValueKind != JsonValueKind.Object) return;
+        if (root.TryGetProperty("population", out var population)) CheckKeys(population, typeof(Population), "population");
+        if (!root.TryGetProperty("animals", out var animals) || animals.ValueKind != JsonValueKind.Array) return;
+        int i = 0;
+        foreach (var row in animals.EnumerateArray())
+        {
+            string name = row.ValueKind == JsonValueKind.Object && row.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String
+                ? k.GetString()! : $"row {i}";
+            CheckKeys(row, typeof(Animal), $"animal {name}");
+            if (row.ValueKind == JsonValueKind.Object && row.TryGetProperty("loot", out var loot) && loot.ValueKind == JsonValueKind.Array)
+                foreach (var l in loot.EnumerateArray()) CheckKeys(l, typeof(Loot), $"the loot of {name}");
+            i++;
+        }
+    }
+
+    static void CheckKeys(JsonElement obj, Type type, string where)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return;
+        foreach (var p in obj.EnumerateObject())
+            if (type.GetField(p.Name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance) == null)
+                Log.Error($"animals.json: unknown key \"{p.Name}\" in {where}; ignored");
+    }
+
+    /// <summary>The row of a kind; a kind with no row gets the defaults.</summary>
     public Animal For(BotType kind)
     {
         foreach (var a in animals)
