@@ -13,7 +13,7 @@ public sealed class AnimatorLayer
     public AnimatorState? DefaultState { get; set; }
 
     public AnimatorState? Current { get; internal set; }
-    /// <summary>Seconds into the current state's clip (not wrapped for looping states' events).</summary>
+    /// <summary>Seconds into the current state's clip; a looping state with no way out wraps it at the clip's length.</summary>
     public float StateTime { get; internal set; }
     internal AnimatorState? FadeFrom;
     internal float FadeFromTime, FadeElapsed, FadeDuration;

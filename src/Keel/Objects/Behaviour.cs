@@ -11,8 +11,10 @@ public sealed class RunOrderAttribute(int order) : Attribute
 
 /// <summary>
 /// A component with an enabled flag and lifecycle steps. All steps are empty by default.
-/// Order inside one frame: physics steps, then first-frame steps, per-frame steps, sequences and
-/// delayed calls, late steps. Behaviours of one scene run in creation order unless a type has a
+/// Order inside one frame: the physics steps (each begins with the first-frame steps of what is
+/// new, then the physics steps of behaviours, then the physics world with its trigger calls), then
+/// first-frame steps, per-frame steps, sequences, delayed calls, animators (their events call methods
+/// by name), late steps. Behaviours of one scene run in creation order unless a type has a
 /// <see cref="RunOrderAttribute"/>.
 /// </summary>
 public abstract class Behaviour : Component

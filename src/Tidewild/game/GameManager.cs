@@ -40,7 +40,7 @@ public partial class GameManager : Behaviour
     public Color underWaterFogColor;
     public Color underWaterBackColor;
     public PlayerController playerController = null!;
-    /// <summary>The animal population; typed as the population manager once wildlife exists.</summary>
+    /// <summary>The animal population; none in a scene built without animals.</summary>
     public Tidewild.wildlife.BotController? botController;
     public Canvas canvasGame = null!;
     public Canvas canvasControllers = null!;

@@ -71,6 +71,7 @@ public partial class AdsManager : Behaviour
             return;
         }
 
+        // The check is for the scene's UI dispatcher; the log line keeps the words it has always had.
         if (!UiDispatcher.Present(Object.Scene))
             Log.Error("It seems that the scene doesn't have EventSystem.");
 

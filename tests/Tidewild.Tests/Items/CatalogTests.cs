@@ -7,7 +7,7 @@ namespace Tidewild.Tests.Items;
 /// <summary>The kinds' saved names, the catalog lookups and the data file's checks.</summary>
 public class CatalogTests
 {
-    // Saved games store these names as text: a rename or renumbering breaks every save.
+    // Saved games store these names as text, not their numbers: a rename breaks every save, a renumbering none.
     static readonly string[] SavedNames =
     {
         "NONE", "TREE", "AXE_00", "BED_01", "BOW_02", "BOX_03", "CAMPFIRE_04", "CARROT_SEED_05", "COAL_06", "CORN_SEED_07",
