@@ -62,7 +62,22 @@ public sealed class Animator : Behaviour
         if (index >= 0 && index < _layers.Count) _layers[index].Weight = weight;
     }
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    /// <summary>Sets a trigger; in a debug build one that no transition of any layer listens to is a warning.</summary>
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        if (Engine.CurrentOrNull is { Options.DebugBuild: true } engine && !Listens(name))
+            engine.Logger.Warning($"Animator on '{Object?.Name}': trigger {name} starts no transition");
+    }
+
+    bool Listens(string trigger)
+    {
+        foreach (var l in _layers)
+            foreach (var s in l.States)
+                foreach (var t in s.Transitions)
+                    if (t.Trigger == trigger) return true;
+        return false;
+    }
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 

@@ -8,16 +8,20 @@ using Tidewild.wildlife;
 
 namespace Tidewild.Tests.Robustness;
 
-/// <summary>Messages sent by name reach their method; in a debug build one that reaches nothing is a warning.</summary>
+/// <summary>
+/// Messages and animator triggers sent by name reach their method or transition; in a debug build
+/// one that reaches nothing is a warning.
+/// </summary>
 public class MessageReceiverTests
 {
-    const string NoReceiver = "reached no receiver";
+    const string NoReceiver = "reached no receiver", NoTransition = "starts no transition";
 
     static void Tap(GameSession s, int key) { s.Host.Input.TapKey(key); s.Frames(3); }
 
     /// <summary>
-    /// Strikes at a tree, an arrow into an animal, a jump, a sprint and a walk into the shallows:
-    /// every message, animation event and sequence by name finds its receiver.
+    /// Strikes at a tree, an arrow into an animal, a jump, a sprint and a walk into the shallows, with
+    /// the island's animals about: every message, animation event, trigger and sequence by name
+    /// finds its receiver.
     /// </summary>
     [Fact]
     public void A_played_session_sends_no_message_that_reaches_nothing()
@@ -71,7 +75,7 @@ public class MessageReceiverTests
         s.Frames(60);
         Assert.True(s.Pc.InWater);
 
-        var warnings = s.Host.Log.Where(l => l.Text.Contains(NoReceiver)).Select(l => l.Text).ToList();
+        var warnings = s.Host.Log.Where(l => l.Text.Contains(NoReceiver) || l.Text.Contains(NoTransition)).Select(l => l.Text).ToList();
         Assert.Empty(warnings);
         Assert.True(hit, "the arrow missed the animal");
     }
@@ -79,10 +83,16 @@ public class MessageReceiverTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_misspelt_message_is_a_warning_in_a_debug_build_only(bool debugBuild)
+    public void A_misspelt_message_or_trigger_is_a_warning_in_a_debug_build_only(bool debugBuild)
     {
         using var s = new GameSession(debugBuild: debugBuild);
-        s.Do(() => s.Pc.SendMessage("SetJumpForse", 1f));
-        Assert.Equal(debugBuild, s.Host.Log.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("SetJumpForse") && l.Text.Contains(NoReceiver)));
+        s.Do(() =>
+        {
+            s.Pc.SendMessage("SetJumpForse", 1f);
+            s.Pc.anim.SetTrigger("Hitt");
+        });
+        bool Warned(string name, string what) => s.Host.Log.Any(l => l.Level == LogLevel.Warning && l.Text.Contains(name) && l.Text.Contains(what));
+        Assert.Equal(debugBuild, Warned("SetJumpForse", NoReceiver));
+        Assert.Equal(debugBuild, Warned("Hitt", NoTransition));
     }
 }
