@@ -83,7 +83,8 @@ public partial class GameManager
             var position = new Vector3(Coordinate(key + "px"), Coordinate(key + "py"), Coordinate(key + "pz"));
             var rotation = Mathx.Euler(Angle(key + "rx"), Angle(key + "ry"), Angle(key + "rz"));
             Log.Info("LOAD " + name);
-            if (!InstRes(name, position, rotation)) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
+            // An empty name is a value that did not read as text, which the store has already named.
+            if (!InstRes(name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
     }
 
@@ -285,8 +286,8 @@ public partial class GameManager
                 known = true;
                 if (n > 0) inventory.AddItem(row.resType, n, announce: false);
             }
-            if (!known) Log.Warning($"LoadPlayerProfile: inv_t{key} names no kind the game has ('{Shorten(name)}'); nothing added");
-            else if (n <= 0) Log.Warning($"LoadPlayerProfile: inv_n{key} is {n.ToString(CultureInfo.InvariantCulture)}; nothing added");
+            if (!known && name.Length > 0) Log.Warning($"LoadPlayerProfile: inv_t{key} names no kind the game has ('{Shorten(name)}'); nothing added");
+            else if (known && n < 0) Log.Warning($"LoadPlayerProfile: inv_n{key} is {n.ToString(CultureInfo.InvariantCulture)}; nothing added");
         }
     }
 
