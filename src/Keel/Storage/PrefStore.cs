@@ -374,10 +374,17 @@ public sealed class PrefStore
         lock (_gate)
         {
             var list = new List<(string, DateTime)>();
+            // The backup and the newest rolling copy usually hold the same save: each save is offered once.
+            var seen = new List<byte[]>();
+            if (_recovery?.RestoredFrom is { } inUse && File.Exists(inUse)) seen.Add(File.ReadAllBytes(inUse));
             foreach (var candidate in BackupCandidates())
             {
                 if (candidate == _recovery?.RestoredFrom || !File.Exists(candidate)) continue;
-                if (TryRead(candidate, out _, out _, out _)) list.Add((candidate, SavedTime(candidate)));
+                if (!TryRead(candidate, out _, out _, out _)) continue;
+                var bytes = File.ReadAllBytes(candidate);
+                if (seen.Any(b => b.AsSpan().SequenceEqual(bytes))) continue;
+                seen.Add(bytes);
+                list.Add((candidate, SavedTime(candidate)));
             }
             return list.OrderByDescending(c => c.Item2).ToList();
         }

@@ -95,9 +95,10 @@ public class PrefStoreBackupTests : IDisposable
         var store = _folder.Open();
         Assert.Equal(4, store.GetInt("gen"));
         var older = store.OlderSaves();
-        // The backup in use is not offered; the rolling copies are, newest first.
-        Assert.Equal(new[] { Rolling(1), Rolling(2), Rolling(3) }, older.Select(o => o.Path).ToArray());
-        Assert.True(store.RestoreFrom(older[1].Path));
+        // The backup in use is not offered, nor its twin in .1; the older copies are, newest first.
+        Assert.Equal(new[] { Rolling(2), Rolling(3) }, older.Select(o => o.Path).ToArray());
+        Assert.Equal(new DateTime(2026, 12, 24, 10, 0, 3, DateTimeKind.Utc), older[0].SavedUtc);
+        Assert.True(store.RestoreFrom(older[0].Path));
         Assert.Equal(3, store.GetInt("gen"));
         Assert.True(store.Flush());
         Assert.Equal(3, _folder.Open().GetInt("gen"));
