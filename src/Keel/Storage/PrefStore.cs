@@ -12,10 +12,16 @@ namespace Keel;
 /// Saving never leaves a half-written file behind: the new contents go to a temporary file in the
 /// same folder, are forced to disk, and only then renamed over the real file, so at any moment the
 /// file holds either the previous save or the new one. The save before that is kept as
-/// <c>path.bak</c> and is used when the main file turns out unreadable (a bad disk, a hand edit
-/// gone wrong). A file that cannot be read (damaged, of a newer format, or not a preference file at
-/// all) is never overwritten or deleted: it is moved aside as <c>path.unreadable-&lt;UTC time&gt;</c>
-/// and the log names it. Nothing here throws at the game: load and save problems go to the log.
+/// <c>path.bak</c> (written beside and renamed into place, so there is always a whole one), and the
+/// three saves before the current one roll through <c>path.1</c> to <c>path.3</c>. When the main file
+/// is missing or unreadable (a bad disk, a hand edit gone wrong) the newest of these that reads is
+/// loaded instead, with a warning. A file that cannot be read (damaged, of a newer format, or not a
+/// preference file at all) is never overwritten or deleted: it is moved aside as
+/// <c>path.unreadable-&lt;UTC time&gt;</c> and the log names it. An entry that cannot be read is
+/// skipped and written back as it was; a value read as a type it does not hold is said once, and the
+/// file as it was is kept as <c>path.kept-&lt;UTC time&gt;</c> before the first save that replaces it.
+/// Nothing here throws at the game: load and save problems go to the log, and a save that did not
+/// reach the disk says why in <see cref="LastSaveProblem"/>.
 /// </remarks>
 public sealed class PrefStore
 {

@@ -109,6 +109,10 @@ public class BadSaveReplayTests
         var text = File.ReadAllText(Path.Combine(folder.Path, "prefs.json"));
         Assert.DoesNotContain("NaN", text);
         Assert.DoesNotContain("Infinity", text);
+        // A value of the wrong type was only unreadable: the save that replaced it kept the file as it was.
+        var kept = Directory.GetFiles(folder.Path, "prefs.json.kept-*");
+        if (named.StartsWith('\'')) Assert.Contains(entry, File.ReadAllText(Assert.Single(kept)));
+        else Assert.Empty(kept);
     }
 
     [Fact]
