@@ -117,6 +117,14 @@ public sealed class DesktopHost : IDisposable
             _input.Read();
             _engine.Frame(dt);
             _audio.Update();
+            if (_engine.ActiveScene is { FramesRun: 0 })
+            {
+                // A scene loaded at this frame's end is as built, before any set-up (every weapon
+                // in hand, the bars full, the player at the scene's start): the window keeps the
+                // last picture until the scene's first frame has run. Input is still taken in.
+                Raylib.PollInputEvents();
+                continue;
+            }
 
             Raylib.BeginDrawing();
             DrawFrame();

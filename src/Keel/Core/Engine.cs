@@ -154,6 +154,7 @@ public sealed partial class Engine : IDisposable
             Calls.Run();
             scene.RunAnimators(Time.Delta);
             scene.RunLateFrame();
+            scene.FramesRun++;
             scene.EndOfFrame();
         }
         Scenes.EndOfFrame();

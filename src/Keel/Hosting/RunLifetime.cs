@@ -54,9 +54,9 @@ public sealed class RunLifetime : IDisposable
         }
         catch (IOException)
         {
-            const string reason = "the data folder is in use by another running game";
-            engine.Logger.Warning($"{engine.DataDir}: {reason}; this game runs with saving off");
-            engine.Prefs.DisableSaving(reason, alreadySaid: true);
+            engine.Logger.Warning($"{engine.DataDir}: the data folder is in use by another running game; this game runs with saving off");
+            // The reason is what the player is told on saving.
+            engine.Prefs.DisableSaving("another game is using this folder", alreadySaid: true);
             return null;
         }
         catch (UnauthorizedAccessException e)

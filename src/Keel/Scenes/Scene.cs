@@ -31,6 +31,11 @@ public sealed partial class Scene
 
     public IReadOnlyList<SceneObject> Objects => _objects;
     public int BehaviourCount => _behaviours.Count;
+    /// <summary>
+    /// Frames this scene has run. 0 for a scene just loaded at a frame's end: its objects are as
+    /// built, before their first-frame set-up, so a host does not draw it yet.
+    /// </summary>
+    public int FramesRun { get; internal set; }
 
     internal Scene(Engine engine, string name)
     {

@@ -12,10 +12,16 @@ namespace Keel;
 /// Saving never leaves a half-written file behind: the new contents go to a temporary file in the
 /// same folder, are forced to disk, and only then renamed over the real file, so at any moment the
 /// file holds either the previous save or the new one. The save before that is kept as
-/// <c>path.bak</c> and is used when the main file turns out unreadable (a bad disk, a hand edit
-/// gone wrong). A file that cannot be read (damaged, of a newer format, or not a preference file at
-/// all) is never overwritten or deleted: it is moved aside as <c>path.unreadable-&lt;UTC time&gt;</c>
-/// and the log names it. Nothing here throws at the game: load and save problems go to the log.
+/// <c>path.bak</c> (written beside and renamed into place, so there is always a whole one), and the
+/// three saves before the current one roll through <c>path.1</c> to <c>path.3</c>. When the main file
+/// is missing or unreadable (a bad disk, a hand edit gone wrong) the newest of these that reads is
+/// loaded instead, with a warning. A file that cannot be read (damaged, of a newer format, or not a
+/// preference file at all) is never overwritten or deleted: it is moved aside as
+/// <c>path.unreadable-&lt;UTC time&gt;</c> and the log names it. An entry that cannot be read is
+/// skipped and written back as it was; a value read as a type it does not hold is said once, and the
+/// file as it was is kept as <c>path.kept-&lt;UTC time&gt;</c> before the first save that replaces it.
+/// Nothing here throws at the game: load and save problems go to the log, and a save that did not
+/// reach the disk says why in <see cref="LastSaveProblem"/>.
 /// </remarks>
 public sealed class PrefStore
 {
@@ -31,8 +37,15 @@ public sealed class PrefStore
     // the backup it is not, and overwriting the backup with it would throw away the last good copy.
     bool _mainIsGood;
     string? _lastSaveError;
+    string? _lastSaveProblem;
     string? _savingOffReason;
     bool _savingOffSaid;
+    // Entries of the file this store could not read, as they were: written back untouched until
+    // their key is given a value again, so the next save does not drop them.
+    readonly List<(string? Key, string Raw)> _unreadEntries = new();
+    // Keys read as a type they do not hold (the game wanted a number and found text).
+    readonly HashSet<string> _misreadKeys = new(StringComparer.Ordinal);
+    bool _keptMisread;
 
     public PrefStore(string path, Logger log)
     {
@@ -50,6 +63,12 @@ public sealed class PrefStore
     public string FilePath { get; }
     internal string BackupPath => FilePath + ".bak";
     internal string TempPath => FilePath + ".tmp";
+    internal const int RollingBackups = 3;
+    internal string RollingPath(int n) => FilePath + "." + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>What start-up had to do because the save was missing or unreadable; null when it loaded as it was (or there was none).</summary>
+    public PrefRecovery? Recovery { get { lock (_gate) return _recovery; } }
+    PrefRecovery? _recovery;
 
     /// <summary>Why saving is off (another running game holds the data folder, say), or null while it is on.</summary>
     public string? SavingOffReason { get { lock (_gate) return _savingOffReason; } }
@@ -65,17 +84,43 @@ public sealed class PrefStore
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v is int i) return i;
+            Misread(key, v, "an integer", defaultValue);
+            return defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v is float f) return f;
+            Misread(key, v, "a number", defaultValue);
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        lock (_gate) return _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        lock (_gate)
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            if (v is string s) return s;
+            Misread(key, v, "text", defaultValue);
+            return defaultValue;
+        }
+    }
+
+    // Said once per key: the game reads some keys every time a screen opens.
+    void Misread(string key, object held, string wanted, object used)
+    {
+        if (!_misreadKeys.Add(key)) return;
+        var what = held switch { int => "an integer", float => "a number", _ => "text" };
+        _log.Warning($"preferences: '{key}' holds {what}, not {wanted}; read as {Convert.ToString(used, CultureInfo.InvariantCulture)}");
     }
 
     public void SetInt(string key, int value) => Set(key, value);
@@ -90,62 +135,73 @@ public sealed class PrefStore
     public void DeleteKey(string key)
     {
         lock (_gate)
+        {
             if (_values.Remove(key)) _dirty = true;
+            if (_unreadEntries.RemoveAll(e => e.Key == key) > 0) _dirty = true;
+        }
     }
 
     public void DeleteAll()
     {
         lock (_gate)
         {
-            if (_values.Count == 0) return;
+            if (_values.Count == 0 && _unreadEntries.Count == 0) return;
             _values.Clear();
+            _unreadEntries.Clear();
             _dirty = true;
         }
     }
 
     /// <summary>
-    /// Writes the preferences to disk if anything changed since the last successful save. A failed
-    /// save is logged and retried on the next call; it never throws.
+    /// Writes the preferences to disk if anything changed since the last successful save. True when
+    /// the file on disk now holds them; false when saving is off or failed (<see cref="LastSaveProblem"/>
+    /// says why in a few words). A failed save is logged and retried on the next call; it never throws.
     /// </summary>
-    public void Flush()
+    public bool Flush()
     {
         lock (_gate)
         {
-            if (!_dirty) return;
             if (_savingOffReason != null)
             {
-                if (!_savingOffSaid) _log.Warning($"preferences: not saved ({_savingOffReason})");
-                _savingOffSaid = true;
-                return;
+                if (_dirty && !_savingOffSaid) _log.Warning($"preferences: not saved ({_savingOffReason})");
+                _savingOffSaid |= _dirty;
+                _lastSaveProblem = _savingOffReason;
+                return false;
             }
+            if (!_dirty) return true;
             // Said at load; trying would only fail the same way until the folder is moved away.
-            if (Directory.Exists(FilePath)) return;
+            if (Directory.Exists(FilePath))
+            {
+                _lastSaveProblem = $"{Path.GetFileName(FilePath)} is a folder";
+                return false;
+            }
             try
             {
+                if (Directory.Exists(TempPath)) throw new IOException($"{Path.GetFileName(TempPath)} is a folder");
                 var bytes = Serialize();
                 var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-                using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    temp.Write(bytes);
-                    // The rename below must never expose a file whose bytes are still only in memory.
-                    temp.Flush(flushToDisk: true);
-                }
+                // The rename below must never expose a file whose bytes are still only in memory.
+                WriteDurably(TempPath, bytes);
+                KeepValuesTheGameCouldNotRead(folder);
 
-                if (_mainIsGood && File.Exists(FilePath))
-                    // Links the current file as the backup, then renames the new one over it: the
-                    // main path never goes missing or half-written.
-                    File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
-                else
-                    // The current file (if any) is unreadable or foreign; keep the backup we have.
-                    File.Move(TempPath, FilePath, overwrite: true);
+                bool previousIsGood = _mainIsGood && File.Exists(FilePath);
+                if (previousIsGood)
+                    // The backup is written beside and renamed into place, so a kill at any moment
+                    // leaves the old backup or the new one, never none.
+                    CopyDurably(FilePath, BackupPath);
+                // The current file (if any) is unreadable or foreign otherwise: the backups we have stay.
+                File.Move(TempPath, FilePath, overwrite: true);
                 // The rename lives in the folder's entry list: without this a power cut can bring the old file back.
                 DirectorySync.Flush(folder);
+                if (previousIsGood) RotateBackups(folder);
 
                 _mainIsGood = true;
                 _dirty = false;
                 _lastSaveError = null;
+                _lastSaveProblem = null;
+                return true;
             }
             catch (Exception e)
             {
@@ -154,8 +210,74 @@ public sealed class PrefStore
                 var message = $"preferences: could not save {FilePath}: {e.Message}";
                 if (message != _lastSaveError) _log.Error(message);
                 _lastSaveError = message;
+                _lastSaveProblem = ShortReason(e);
+                return false;
             }
         }
+    }
+
+    /// <summary>Why the last save did not reach the disk, in a few words for the player; null after a good one.</summary>
+    public string? LastSaveProblem { get { lock (_gate) return _lastSaveProblem; } }
+
+    static string ShortReason(Exception e)
+    {
+        const int NoSpace = 28, ReadOnlyFileSystem = 30;
+        int errno = e.HResult & 0xFFFF;
+        if (e is UnauthorizedAccessException) return "the data folder cannot be written to";
+        if (e is IOException && (errno == NoSpace || e.Message.Contains("No space", StringComparison.OrdinalIgnoreCase))) return "the disk is full";
+        if (e is IOException && (errno == ReadOnlyFileSystem || e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))) return "the data folder cannot be written to";
+        var text = e.Message.Trim();
+        return text.Length > 80 ? text[..80] + "..." : text;
+    }
+
+    static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        file.Write(bytes);
+        file.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Copies a file to <paramref name="target"/> through a temporary file beside it, forced to disk before the rename.</summary>
+    static void CopyDurably(string source, string target)
+    {
+        var temp = target + ".tmp";
+        WriteDurably(temp, File.ReadAllBytes(source));
+        // The copy keeps the time its save was made, which is what a player is shown of it.
+        File.SetLastWriteTimeUtc(temp, File.GetLastWriteTimeUtc(source));
+        File.Move(temp, target, overwrite: true);
+    }
+
+    /// <summary>
+    /// The three saves before the current one: <c>path.1</c> (the one just replaced, like the backup),
+    /// <c>path.2</c> and <c>path.3</c>. A failure here costs an old copy, never the save just made.
+    /// </summary>
+    void RotateBackups(string? folder)
+    {
+        try
+        {
+            for (int n = RollingBackups; n > 1; n--)
+                if (File.Exists(RollingPath(n - 1))) File.Move(RollingPath(n - 1), RollingPath(n), overwrite: true);
+            CopyDurably(BackupPath, RollingPath(1));
+            DirectorySync.Flush(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"preferences: could not roll the older saves of {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Before the first save that would replace a value the game could not read (text where it
+    /// wanted a number, say), the file as it was is kept as <c>path.kept-&lt;UTC time&gt;</c>.
+    /// </summary>
+    void KeepValuesTheGameCouldNotRead(string? folder)
+    {
+        if (_misreadKeys.Count == 0 || _keptMisread || !_mainIsGood || !File.Exists(FilePath)) return;
+        var target = $"{FilePath}.kept-{Stamp()}";
+        CopyDurably(FilePath, target);
+        DirectorySync.Flush(folder);
+        _keptMisread = true;
+        _log.Warning($"preferences: {FilePath} held values the game could not read ({string.Join(", ", _misreadKeys.Order(StringComparer.Ordinal))}); the file as it was is kept as {target}");
     }
 
     void Set(string key, object value)
@@ -163,6 +285,7 @@ public sealed class PrefStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            if (_unreadEntries.RemoveAll(e => e.Key == key) > 0) _dirty = true;
             if (_values.TryGetValue(key, out var old) && SameValue(old, value)) return;
             _values[key] = value;
             _dirty = true;
@@ -184,57 +307,122 @@ public sealed class PrefStore
     {
         // A temp file is only ever a save that never got renamed into place: a crash mid-save.
         TryDelete(TempPath);
+        TryDelete(BackupPath + ".tmp");
+        for (int n = 1; n <= RollingBackups; n++) TryDelete(RollingPath(n) + ".tmp");
 
         if (Directory.Exists(FilePath))
         {
             _log.Warning($"preferences: {FilePath} is a folder, so the game cannot save; move it away to save again");
             return;
         }
-        if (!File.Exists(FilePath)) return; // first run
 
-        if (TryRead(FilePath, out var values, out var mainProblem, out var skipped))
+        string? mainProblem = null, aside = null;
+        if (File.Exists(FilePath))
         {
-            Adopt(values);
-            WarnSkipped(FilePath, skipped);
-            _mainIsGood = true;
-            return;
-        }
-
-        // The unreadable file is the player's data all the same: it goes aside, never away.
-        var aside = MoveAside(FilePath);
-        var kept = aside != null ? $"kept as {aside}" : "left in place and saving is off";
-        bool haveBackup = File.Exists(BackupPath);
-        var backupProblem = "";
-        if (haveBackup && TryRead(BackupPath, out values, out backupProblem, out skipped))
-        {
-            Adopt(values);
-            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}; {kept}); restored the previous save from {BackupPath}");
-            WarnSkipped(BackupPath, skipped);
-        }
-        else
-        {
-            string backup = "no backup";
-            if (haveBackup)
+            if (TryRead(FilePath, out var values, out mainProblem, out var skipped))
             {
-                var backupAside = MoveAside(BackupPath);
-                backup = $"backup unreadable too: {backupProblem}; " + (backupAside != null ? $"kept as {backupAside}" : "left in place");
+                Adopt(values, skipped);
+                WarnSkipped(FilePath, skipped);
+                _mainIsGood = true;
+                return;
             }
-            _log.Warning($"preferences: {FilePath} is unreadable ({mainProblem}; {kept}; {backup}); starting with empty preferences");
+            // The unreadable file is the player's data all the same: it goes aside, never away.
+            aside = MoveAside(FilePath);
         }
-        if (aside == null) { _savingOffReason = $"{FilePath} is unreadable and could not be moved aside"; _savingOffSaid = true; }
+
+        // The main file is missing or unreadable: the newest backup that reads, the backup of the
+        // last save first, then the rolling copies from the newest.
+        string? restored = null;
+        List<(string?, string, string)> restoredSkipped = new();
+        var bad = new List<string>();
+        foreach (var candidate in BackupCandidates())
+        {
+            if (!File.Exists(candidate)) continue;
+            if (TryRead(candidate, out var values, out var problem, out var skipped))
+            {
+                Adopt(values, skipped);
+                restored = candidate;
+                restoredSkipped = skipped;
+                break;
+            }
+            var backupAside = MoveAside(candidate);
+            bad.Add($"{candidate} unreadable too: {problem}; " + (backupAside != null ? $"kept as {backupAside}" : "left in place"));
+        }
+        if (mainProblem == null && restored == null && bad.Count == 0) return; // first run
+
+        var what = mainProblem == null
+            ? $"{FilePath} is missing"
+            : $"{FilePath} is unreadable ({mainProblem}; " + (aside != null ? $"kept as {aside}" : "left in place and saving is off") + ")";
+        var tried = bad.Count > 0 ? "; " + string.Join("; ", bad) : "";
+        var outcome = restored != null ? $"restored the save of {SavedTime(restored):yyyy-MM-dd HH:mm} UTC from {restored}" : "starting with empty preferences";
+        _log.Warning($"preferences: {what}{tried}; {outcome}");
+        if (restored != null) WarnSkipped(restored, restoredSkipped);
+        _recovery = new PrefRecovery(mainProblem != null, restored, restored != null ? SavedTime(restored) : null);
+
+        if (mainProblem != null && aside == null) { _savingOffReason = $"{FilePath} is unreadable and could not be moved aside"; _savingOffSaid = true; }
         // Write a good main file on the next save even if nothing changes before then.
         _dirty = true;
     }
 
-    void WarnSkipped(string path, List<string> skipped)
+    IEnumerable<string> BackupCandidates()
     {
-        foreach (var problem in skipped) _log.Warning($"preferences: skipped an entry of {path}: {problem}");
+        yield return BackupPath;
+        for (int n = 1; n <= RollingBackups; n++) yield return RollingPath(n);
+    }
+
+    static DateTime SavedTime(string path) => File.GetLastWriteTimeUtc(path);
+
+    static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>The readable saves kept beside the main file, newest first, other than the one loaded at start-up.</summary>
+    public IReadOnlyList<(string Path, DateTime SavedUtc)> OlderSaves()
+    {
+        lock (_gate)
+        {
+            var list = new List<(string, DateTime)>();
+            // The backup and the newest rolling copy usually hold the same save: each save is offered once.
+            var seen = new List<byte[]>();
+            if (_recovery?.RestoredFrom is { } inUse && File.Exists(inUse)) seen.Add(File.ReadAllBytes(inUse));
+            foreach (var candidate in BackupCandidates())
+            {
+                if (candidate == _recovery?.RestoredFrom || !File.Exists(candidate)) continue;
+                if (!TryRead(candidate, out _, out _, out _)) continue;
+                var bytes = File.ReadAllBytes(candidate);
+                if (seen.Any(b => b.AsSpan().SequenceEqual(bytes))) continue;
+                seen.Add(bytes);
+                list.Add((candidate, SavedTime(candidate)));
+            }
+            return list.OrderByDescending(c => c.Item2).ToList();
+        }
+    }
+
+    /// <summary>Replaces the values in memory with those of a kept save (one of <see cref="OlderSaves"/>); written on the next save. False, with a warning, when it does not read.</summary>
+    public bool RestoreFrom(string path)
+    {
+        lock (_gate)
+        {
+            if (!TryRead(path, out var values, out var problem, out var skipped))
+            {
+                _log.Warning($"preferences: could not restore {path}: {problem}");
+                return false;
+            }
+            Adopt(values, skipped);
+            _log.Warning($"preferences: restored the save of {SavedTime(path):yyyy-MM-dd HH:mm} UTC from {path}");
+            _recovery = new PrefRecovery(_recovery?.MainWasUnreadable ?? false, path, SavedTime(path));
+            _dirty = true;
+            return true;
+        }
+    }
+
+    void WarnSkipped(string path, List<(string? Key, string Raw, string Problem)> skipped)
+    {
+        foreach (var entry in skipped) _log.Warning($"preferences: skipped an entry of {path}: {entry.Problem}; kept in the file as it is");
     }
 
     /// <summary>Renames an unreadable file to <c>path.unreadable-&lt;UTC time&gt;</c>; its new path, or null when it could not be moved.</summary>
     string? MoveAside(string path)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = Stamp();
         for (int n = 0; n < 100; n++)
         {
             var target = $"{path}.unreadable-{stamp}" + (n == 0 ? "" : $"-{n}");
@@ -255,17 +443,20 @@ public sealed class PrefStore
         return null;
     }
 
-    void Adopt(Dictionary<string, object> values)
+    void Adopt(Dictionary<string, object> values, List<(string? Key, string Raw, string Problem)> skipped)
     {
         _values.Clear();
         foreach (var (k, v) in values) _values[k] = v;
+        _unreadEntries.Clear();
+        foreach (var (key, raw, _) in skipped)
+            if (key == null || !_values.ContainsKey(key)) _unreadEntries.Add((key, raw));
     }
 
-    static bool TryRead(string path, out Dictionary<string, object> values, out string problem, out List<string> skipped)
+    static bool TryRead(string path, out Dictionary<string, object> values, out string problem, out List<(string? Key, string Raw, string Problem)> skipped)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
         problem = "";
-        skipped = new List<string>();
+        skipped = new();
         try
         {
             ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
@@ -293,7 +484,9 @@ public sealed class PrefStore
                 }
                 catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
                 {
-                    skipped.Add(e.Message);
+                    string? key = null;
+                    if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("key", out var k) && k.ValueKind == JsonValueKind.String) key = k.GetString();
+                    skipped.Add((key, entry.GetRawText(), e.Message));
                 }
             }
             return true;
@@ -404,6 +597,7 @@ public sealed class PrefStore
                 }
                 w.WriteEndObject();
             }
+            foreach (var (_, raw) in _unreadEntries) w.WriteRawValue(raw, skipInputValidation: true);
             w.WriteEndArray();
             w.WriteEndObject();
         }
@@ -445,3 +639,9 @@ public sealed class PrefStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>What a store found at start-up when its main file was missing or unreadable.</summary>
+/// <param name="MainWasUnreadable">The main file was there but could not be read (it was moved aside).</param>
+/// <param name="RestoredFrom">The kept save loaded instead, or null when none could be read.</param>
+/// <param name="RestoredSavedUtc">When that save was made.</param>
+public sealed record PrefRecovery(bool MainWasUnreadable, string? RestoredFrom, DateTime? RestoredSavedUtc);

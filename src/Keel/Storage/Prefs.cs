@@ -17,6 +17,8 @@ public static class Prefs
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    /// <summary>Writes the preferences to disk now; they are also saved when the engine shuts down.</summary>
-    public static void Save() => Store.Flush();
+    /// <summary>Writes the preferences to disk now; they are also saved when the engine shuts down. True when they are on disk.</summary>
+    public static bool Save() => Store.Flush();
+    /// <summary>Why the last save did not reach the disk (saving off, a read-only folder), in a few words; null after a good one.</summary>
+    public static string? SaveProblem => Store.LastSaveProblem;
 }

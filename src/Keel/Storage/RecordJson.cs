@@ -64,6 +64,48 @@ public static class RecordJson
         }
     }
 
+    /// <summary>
+    /// Like <see cref="TryOverwrite"/>, but field by field: a present key whose value does not fit
+    /// its field gives that field the value it has in <paramref name="fallback"/> (a record of the
+    /// same type) and one problem naming the key; the good fields are read. False, with the target
+    /// untouched, only when the text is not a JSON object.
+    /// </summary>
+    public static bool TryOverwriteEach(string json, object target, object fallback, out List<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(fallback);
+        if (fallback.GetType() != target.GetType()) throw new ArgumentException("the fallback must be of the target's type", nameof(fallback));
+        problems = new List<string>();
+        if (string.IsNullOrEmpty(json)) return true;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json); }
+        catch (JsonException e)
+        {
+            problems.Add("not valid JSON: " + e.Message);
+            return false;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"not a JSON object but {doc.RootElement.ValueKind}");
+                return false;
+            }
+            foreach (var (key, field) in FieldsOf(target.GetType()))
+            {
+                if (!doc.RootElement.TryGetProperty(key, out var element)) continue;
+                if (ReadValue(element, field.FieldType, field.GetValue(target), key, out var value, out var problem))
+                    field.SetValue(target, value);
+                else
+                {
+                    field.SetValue(target, field.GetValue(fallback));
+                    problems.Add(problem!);
+                }
+            }
+            return true;
+        }
+    }
+
     // ---- writing ------------------------------------------------------------------------------
 
     static void WriteObject(Utf8JsonWriter w, object record)

@@ -40,6 +40,19 @@ public static class MenuScene
         Ui.Button(canvas, "BtnFeedback", Ui.Centre, new Vector2(-95, -190), new Vector2(170, 60), "FEEDBACK", QuietButton, mm.FeedBack);
         Ui.Button(canvas, "BtnQuit", Ui.Centre, new Vector2(95, -190), new Vector2(170, 60), "QUIT", QuietButton, mm.Quit);
 
+        // Offered only when the save was unreadable at start-up and an older one is kept beside it.
+        var restore = Ui.Button(canvas, "BtnRestore", Ui.Centre, new Vector2(0, -262), new Vector2(360, 56), "Restore previous save", QuietButton, mm.AskRestore);
+        var ask = Ui.Image(canvas, "PanelRestore", Ui.Centre, Vector2.Zero, new Vector2(620, 250), new Color(0.05f, 0.07f, 0.09f, 0.96f));
+        ask.cornerRadius = 14;
+        var question = Ui.Text(ask, "Question", Ui.Centre, new Vector2(0, 45), new Vector2(580, 130), "", 26);
+        Ui.Button(ask, "BtnRestoreYes", Ui.Centre, new Vector2(-110, -70), new Vector2(200, 64), "RESTORE", ButtonColor, mm.ConfirmRestore);
+        Ui.Button(ask, "BtnRestoreNo", Ui.Centre, new Vector2(110, -70), new Vector2(200, 64), "CANCEL", QuietButton, mm.CancelRestore);
+        ask.Object.SetActive(false);
+        restore.Object.SetActive(false);
+        mm.m_RestoreBtn = restore;
+        mm.restorePanel = ask.Object;
+        mm.restoreQuestion = question;
+
         mm.m_LoadBtn = load;
         mm.loadingText = loading.Object;
         mm.feedbacklink = FeedbackLinkSetting();

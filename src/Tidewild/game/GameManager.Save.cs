@@ -16,17 +16,25 @@ public partial class GameManager
     /// <summary>Player position used when the stored one is the origin (never a real save spot).</summary>
     public static readonly Vector3 FallbackPosition = new(0f, 2f, 0f);
 
-    /// <summary>Saves the world, the profile and the inventory, and makes sure it is on disk before saying "Saved".</summary>
+    /// <summary>
+    /// Saves the world, the profile and the inventory. "Saved" (and the overlay) only once the file
+    /// is on disk; otherwise the feed says why nothing was saved, and the save on disk is as it was.
+    /// </summary>
     public void GameSave()
     {
         AdsManager.Instance.ShowInterstitial();
-        savedScreen.SetActive(true);
         SaveWorldObjects();
         SavePlayerProfile();
         Prefs.SetInt("canload", 1);
         // A save the player was told about must survive a crash or a killed process.
-        Prefs.Save();
-        MsgManager.Instance.AddMsg("Saved");
+        if (Prefs.Save())
+        {
+            savedScreen.SetActive(true);
+            MsgManager.Instance.AddMsg("Saved");
+            return;
+        }
+        var off = Engine.Current.Prefs.SavingOffReason;
+        MsgManager.Instance.AddMsg(off != null ? "Saving is off: " + off : "Could not save: " + (Prefs.SaveProblem ?? "unknown reason"));
     }
 
     /// <summary>The scene's own nodes, back at every start: never saved as world objects.</summary>
@@ -58,32 +66,74 @@ public partial class GameManager
         }
     }
 
+    /// <summary>Records at most this many world objects or stacks are read, whatever count a save states.</summary>
+    public const int MaxRecords = 100_000;
+    /// <summary>A stored coordinate further from the origin than this is not a place in the world.</summary>
+    const float MaxCoordinate = 100_000f;
+
     /// <summary>Re-creates the saved world objects from the catalog; called at the start of a continued game.</summary>
     public void GameLoad()
     {
         AdsManager.Instance.ShowInterstitial();
-        int n = Prefs.GetInt("so_num", 0);
+        int n = StoredCount("so_num", i => "so_" + i.ToString(CultureInfo.InvariantCulture) + "type");
         for (int i = 0; i < n; i++)
         {
             var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
             var name = Prefs.GetString(key + "type", "");
-            var position = new Vector3(Prefs.GetFloat(key + "px", 0f), Prefs.GetFloat(key + "py", 0f), Prefs.GetFloat(key + "pz", 0f));
-            var rotation = Mathx.Euler(Prefs.GetFloat(key + "rx", 0f), Prefs.GetFloat(key + "ry", 0f), Prefs.GetFloat(key + "rz", 0f));
+            var position = new Vector3(Coordinate(key + "px"), Coordinate(key + "py"), Coordinate(key + "pz"));
+            var rotation = Mathx.Euler(Angle(key + "rx"), Angle(key + "ry"), Angle(key + "rz"));
             Log.Info("LOAD " + name);
-            InstRes(name, position, rotation);
+            // An empty name is a value that did not read as text, which the store has already named.
+            if (!InstRes(name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
     }
 
+    /// <summary>
+    /// A stored record count, bounded by the records that exist: the count stops at the first index
+    /// whose record is missing, and at <see cref="MaxRecords"/>. A count above what is stored, or
+    /// below 0, is one warning.
+    /// </summary>
+    static int StoredCount(string countKey, Func<int, string> recordKey)
+    {
+        int stated = Prefs.GetInt(countKey, 0);
+        int limit = Math.Clamp(stated, 0, MaxRecords);
+        int n = 0;
+        while (n < limit && Prefs.HasKey(recordKey(n))) n++;
+        if (n != stated) Log.Warning($"{countKey} is {stated.ToString(CultureInfo.InvariantCulture)} but {n.ToString(CultureInfo.InvariantCulture)} records are stored; reading {n.ToString(CultureInfo.InvariantCulture)}");
+        return n;
+    }
+
+    /// <summary>A stored position part: one that is not a number, or far outside the world, reads as 0 with a warning.</summary>
+    static float Coordinate(string key)
+    {
+        float v = Prefs.GetFloat(key, 0f);
+        if (float.IsFinite(v) && MathF.Abs(v) <= MaxCoordinate) return v;
+        Log.Warning($"GameLoad: {key} is {v.ToString(CultureInfo.InvariantCulture)}, not a place in the world; read as 0");
+        return 0f;
+    }
+
+    /// <summary>A stored angle in degrees: one that is not a finite number reads as 0 with a warning.</summary>
+    static float Angle(string key)
+    {
+        float v = Prefs.GetFloat(key, 0f);
+        if (float.IsFinite(v)) return v % 360f;
+        Log.Warning($"GameLoad: {key} is {v.ToString(CultureInfo.InvariantCulture)}; read as 0");
+        return 0f;
+    }
+
+    static string Shorten(string s) => s.Length > 40 ? s[..40] + "..." : s;
+
     /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>
-    public void InstRes(string resType, Vector3 position, Quaternion rotation)
+    public bool InstRes(string resType, Vector3 position, Quaternion rotation)
     {
         foreach (var row in ResourceManager.Instance.resources)
         {
             if (row.resType.ToString() != resType) continue;
             if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
             else Object.Scene.Instantiate(row.placedTemplate, position, rotation);
-            return;
+            return true;
         }
+        return false;
     }
 
     public void SavePlayerProfile()
@@ -93,6 +143,8 @@ public partial class GameManager
         profile.savedPosition = pc.Transform.Position;
         profile.savedRotation = pc.Transform.EulerAngles;
         Prefs.SetString("profile", RecordJson.Write(profile));
+        // The weapon in hand; a save without this key continues bare-handed.
+        Prefs.SetString("weapon", pc.currentWeapon.ToString());
 
         var items = InventoryController.Instance.playerItems;
         Prefs.SetInt("invCount", items.Count);
@@ -105,15 +157,18 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// Replaces the fresh profile with the stored one and puts the player where it was saved. With
-    /// no stored profile, or one that cannot be read, the fresh profile stays (an empty one would
-    /// start the player with no health, food or energy, dead at once).
+    /// Replaces the fresh profile with the stored one and puts the player where it was saved. The
+    /// stored profile is read field by field: a field that does not read, is not a finite number,
+    /// or lies outside its range takes a sound value with one warning naming it, and the other
+    /// fields are kept. With no stored profile, or one that is not a JSON object, the fresh profile
+    /// stays (an empty one would start the player with no health, food or energy, dead at once).
     /// </summary>
     public void LoadPlayerProfile()
     {
         var pc = playerController;
         var json = Prefs.GetString("profile", "");
-        var profile = pc.player;
+        var fresh = pc.player;
+        var profile = fresh;
         if (json.Length == 0)
         {
             Log.Info("LoadPlayerProfile: no stored profile; keeping the fresh one");
@@ -121,33 +176,133 @@ public partial class GameManager
         else
         {
             var stored = new PlayerProfile();
-            if (RecordJson.TryOverwrite(json, stored, out var problem)) profile = stored;
-            else Log.Warning($"LoadPlayerProfile: the stored profile is unreadable ({problem}); keeping the fresh one");
+            bool isObject = RecordJson.TryOverwriteEach(json, stored, fresh, out var problems);
+            foreach (var problem in problems)
+                Log.Warning(isObject
+                    ? $"LoadPlayerProfile: a field of the stored profile is unreadable ({problem}); it takes the fresh profile's value"
+                    : $"LoadPlayerProfile: the stored profile is unreadable ({problem}); keeping the fresh one");
+            if (isObject) profile = Mend(stored, fresh, pc);
         }
         pc.player = profile;
 
         if (profile.savedPosition.LengthSquared() < 1e-10f) profile.savedPosition = FallbackPosition;
+        var current = pc.Object.GetComponent<SeaCurrent>();
+        if (current != null && current.IsOutsideWorld(profile.savedPosition))
+        {
+            var beach = current.BeachSpot(profile.savedPosition);
+            Log.Warning($"LoadPlayerProfile: the stored position {profile.savedPosition} is outside the world; the player starts on the beach at {beach}");
+            profile.savedPosition = beach;
+        }
         PlacePlayer(pc, profile.savedPosition, profile.savedRotation);
         LoadInventoryStacks();
+        LoadWeaponInHand(pc);
 
         pc.UpdateTxtGold();
+        pc.UpdateBarHP();
+        pc.UpdateBarEnergy();
+        pc.UpdateBarFood();
         pc.UpdatePlayerPanelStats();
     }
 
-    /// <summary>Adds the stored stacks to what the inventory already holds; a name no catalog row has adds nothing.</summary>
+    /// <summary>Brings the stored values into their ranges: a value outside is one warning naming its field.</summary>
+    static PlayerProfile Mend(PlayerProfile p, PlayerProfile fresh, PlayerController pc)
+    {
+        void Warn(string field, string value, string result) =>
+            Log.Warning($"LoadPlayerProfile: the stored profile's {field} is {value}; {result}");
+        static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+        float Finite(string field, float v, float instead)
+        {
+            if (float.IsFinite(v)) return v;
+            Warn(field, F(v), $"read as {F(instead)}");
+            return instead;
+        }
+        float Fraction(string field, float v, float instead, float max = 1f)
+        {
+            v = Finite(field, v, instead);
+            if (v >= 0f && v <= max) return v;
+            float c = Math.Clamp(v, 0f, v > max ? 1f : 0f);
+            Warn(field, F(v), $"read as {F(c)}");
+            return c;
+        }
+        float NotBelowZero(string field, float v, float instead)
+        {
+            v = Finite(field, v, instead);
+            if (v >= 0f) return v;
+            Warn(field, F(v), "read as 0");
+            return 0f;
+        }
+        int Count(string field, int v)
+        {
+            if (v >= 0) return v;
+            Warn(field, v.ToString(CultureInfo.InvariantCulture), "read as 0");
+            return 0;
+        }
+        Vector3 Position(Vector3 v, Vector3 instead)
+        {
+            if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return v;
+            Warn("savedPosition", v.ToString(), "the player starts where a fresh game does");
+            return instead;
+        }
+        Vector3 Angles(Vector3 v) =>
+            new(Finite("savedRotation.x", v.X, 0f), Finite("savedRotation.y", v.Y, 0f), Finite("savedRotation.z", v.Z, 0f));
+
+        p.hp = Fraction("hp", p.hp, fresh.hp);
+        p.food = Fraction("food", p.food, fresh.food);
+        // Rest may carry energy a little above full: at most one longest frame of recovery.
+        p.energy = Fraction("energy", p.energy, fresh.energy, 1f + MathF.Max(0f, pc.recoverySpeed) / 3f);
+        p.gold = Count("gold", p.gold);
+        p.xp = Count("xp", p.xp);
+        p.statTimerH = NotBelowZero("statTimerH", p.statTimerH, fresh.statTimerH);
+        p.statKilled = Count("statKilled", p.statKilled);
+        p.statCraftedItems = Count("statCraftedItems", p.statCraftedItems);
+        p.statWalked = NotBelowZero("statWalked", p.statWalked, fresh.statWalked);
+        p.statTreesCut = Count("statTreesCut", p.statTreesCut);
+        p.statOreMined = Count("statOreMined", p.statOreMined);
+        p.savedPosition = Position(p.savedPosition, fresh.savedPosition);
+        // A pose angle that is not a number faces the default way.
+        p.savedRotation = Angles(p.savedRotation);
+        return p;
+    }
+
+    /// <summary>
+    /// Adds the stored stacks to what the inventory already holds, without pickup notices; a name
+    /// no catalog row has, or an amount below 1, adds nothing and says so.
+    /// </summary>
     static void LoadInventoryStacks()
     {
         var rows = ResourceManager.Instance.resources;
         var inventory = InventoryController.Instance;
-        int count = Prefs.GetInt("invCount", 0);
+        int count = StoredCount("invCount", i => "inv_t" + i.ToString(CultureInfo.InvariantCulture));
         for (int i = 0; i < count; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
             var name = Prefs.GetString("inv_t" + key, "");
             int n = Prefs.GetInt("inv_n" + key, 0);
+            bool known = false;
             foreach (var row in rows)
-                if (row.resType.ToString() == name) inventory.AddItem(row.resType, n);
+            {
+                if (row.resType.ToString() != name) continue;
+                known = true;
+                if (n > 0) inventory.AddItem(row.resType, n, announce: false);
+            }
+            if (!known && name.Length > 0) Log.Warning($"LoadPlayerProfile: inv_t{key} names no kind the game has ('{Shorten(name)}'); nothing added");
+            else if (known && n < 0) Log.Warning($"LoadPlayerProfile: inv_n{key} is {n.ToString(CultureInfo.InvariantCulture)}; nothing added");
         }
+    }
+
+    /// <summary>Takes up the weapon that was in hand at the save; a save from before it was kept leaves the hands bare.</summary>
+    static void LoadWeaponInHand(PlayerController pc)
+    {
+        if (!Prefs.HasKey("weapon")) return;
+        var name = Prefs.GetString("weapon", "");
+        if (!Enum.TryParse<PlayerController.Weapon>(name, ignoreCase: false, out var weapon) || !Enum.IsDefined(weapon)
+            || name != weapon.ToString())
+        {
+            if (name.Length > 0) Log.Warning($"LoadPlayerProfile: weapon names no weapon the game has ('{Shorten(name)}'); bare hands");
+            return;
+        }
+        if (weapon != pc.currentWeapon) pc.SetWeapon(weapon);
     }
 
     static void PlacePlayer(PlayerController pc, Vector3 position, Vector3 eulerAngles)

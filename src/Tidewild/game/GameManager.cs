@@ -122,12 +122,22 @@ public partial class GameManager : Behaviour
         else
         {
             showTutor = false;
-            // The player's own first frame makes a fresh profile; the stored one must replace it after that.
-            Invoke(nameof(LoadPlayerProfile), 0.2f);
+            // The player's own first frame makes a fresh profile; the stored one replaces it at the
+            // end of this frame, once every first frame has run and before anything is drawn.
+            _profileLoadPending = true;
             GameLoad();
         }
         SetCameraLayerCullDistances();
         StartSequence(nameof(ScreenStartGameBlur));
+    }
+
+    bool _profileLoadPending;
+
+    protected override void OnLateFrame()
+    {
+        if (!_profileLoadPending) return;
+        _profileLoadPending = false;
+        LoadPlayerProfile();
     }
 
     protected override void OnFrame()

@@ -33,19 +33,22 @@ public partial class InventoryController : Behaviour
         AddItem(item.resType, item.amount);
     }
 
-    public void AddItem(ResType resType, int num)
+    public void AddItem(ResType resType, int num) => AddItem(resType, num, announce: true);
+
+    /// <summary>Adds units as <see cref="AddItem(ResType, int)"/> does; without <paramref name="announce"/> no pickup notice is posted (stacks coming back with a saved game).</summary>
+    public void AddItem(ResType resType, int num, bool announce)
     {
         foreach (var stack in playerItems)
         {
             if (stack.resType != resType) continue;
             stack.amount += num;
             Log.Info(nameof(Item) + " was added");
-            PostPickup(resType, num);
+            if (announce) PostPickup(resType, num);
             return;
         }
         playerItems.Add(new Item(resType, num));
         Log.Info(nameof(Item) + " was created and added");
-        PostPickup(resType, num);
+        if (announce) PostPickup(resType, num);
     }
 
     void PostPickup(ResType resType, int num)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Keel;
 
 namespace Tidewild.menu;
@@ -18,7 +19,44 @@ public class ManuManager : Behaviour
 
     protected override void OnFirstFrame() => SetCameraLayerCullDistances();
 
-    protected override void OnEnabled() => m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;
+    /// <summary>"Restore previous save": shown when the save was unreadable at start-up and an older save is kept.</summary>
+    internal Button? m_RestoreBtn;
+    /// <summary>The confirmation, naming the time of the save it would restore.</summary>
+    internal SceneObject? restorePanel;
+    internal Text? restoreQuestion;
+    string? _restorePath;
+
+    protected override void OnEnabled()
+    {
+        m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;
+        OfferRestore();
+    }
+
+    void OfferRestore()
+    {
+        var store = Engine.Current.Prefs;
+        var older = store.Recovery is { MainWasUnreadable: true } ? store.OlderSaves() : [];
+        _restorePath = older.Count > 0 ? older[0].Path : null;
+        if (restoreQuestion != null && older.Count > 0)
+            restoreQuestion.text = "Restore the save of " + older[0].SavedUtc.ToLocalTime().ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture)
+                + "? The game CONTINUE brings back now stays kept in a file beside it.";
+        m_RestoreBtn?.Object.SetActive(_restorePath != null);
+        restorePanel?.SetActive(false);
+    }
+
+    public void AskRestore()
+    {
+        if (_restorePath != null) restorePanel?.SetActive(true);
+    }
+
+    public void ConfirmRestore()
+    {
+        if (_restorePath != null && Engine.Current.Prefs.RestoreFrom(_restorePath)) Prefs.Save();
+        m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;
+        OfferRestore();
+    }
+
+    public void CancelRestore() => restorePanel?.SetActive(false);
 
     public void LoadGame()
     {

@@ -113,6 +113,22 @@ public class SeaCurrent : Behaviour
 
     void PutOnBeach(Rigidbody rb, Vector3 p)
     {
+        var to = BeachSpot(p);
+        // A transform moved by code moves its body there.
+        Transform.Position = to;
+        rb.velocity = Vector3.Zero;
+        Log.Warning($"the player fell below the sea bed at {p}; put back on the beach at {to}");
+        MsgManager.Instance?.AddMsg(WashedAshoreMsg);
+    }
+
+    /// <summary>True for a spot no body may be at: past the bound, below the sea bed, or not a number.</summary>
+    public bool IsOutsideWorld(Vector3 p) =>
+        !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)
+        || EdgeDistance(p) > bound || p.Y < groundHeight(p.X, p.Z) - fallMargin;
+
+    /// <summary>Standing height on the dry beach nearest to <paramref name="p"/> along the line to the centre.</summary>
+    public Vector3 BeachSpot(Vector3 p)
+    {
         var dir = new Vector2(p.X, p.Z) - centre;
         if (!float.IsFinite(dir.X) || !float.IsFinite(dir.Y) || dir.LengthSquared() < 1e-6f) dir = new Vector2(0f, -1f);
         dir = Vector2.Normalize(dir);
@@ -124,11 +140,6 @@ public class SeaCurrent : Behaviour
             var c = centre + dir * r;
             if (groundHeight(c.X, c.Y) >= beachHeight) { spot = c; break; }
         }
-        var to = new Vector3(spot.X, groundHeight(spot.X, spot.Y) + standHeight, spot.Y);
-        // A transform moved by code moves its body there.
-        Transform.Position = to;
-        rb.velocity = Vector3.Zero;
-        Log.Warning($"the player fell below the sea bed at {p}; put back on the beach at {to}");
-        MsgManager.Instance?.AddMsg(WashedAshoreMsg);
+        return new Vector3(spot.X, groundHeight(spot.X, spot.Y) + standHeight, spot.Y);
     }
 }

@@ -177,8 +177,11 @@ public class FlowTests
         }
         Assert.Contains(host.Log, l => l.Level == LogLevel.Error && l.Text.Contains("nowhere"));
         Assert.Equal("one", host.Scene.Name);
+        Assert.Equal(3, host.Scene.FramesRun);
         host.Frame();
         Assert.Equal("two", host.Scene.Name);
+        // Loaded at the frame's end: as built, not yet fit to draw until its first frame has run.
+        Assert.Equal(0, host.Scene.FramesRun);
         Assert.NotNull(host.FindObject("fresh"));
         Assert.Null(host.FindObject("gone"));
         Assert.Same(keep, host.FindObject("keep"));

@@ -38,6 +38,15 @@ public class PrefStoreCrashTests : IDisposable
             Assert.True(n == acknowledged || n == acknowledged + 1, $"n = {n}; {context}");
             Assert.Equal("value " + n, store.GetString("s", "<missing>"));
             if (n > 0) Assert.Equal(BallastLength, store.GetString("ballast").Length);
+            // From the second save on there is always a whole backup: the previous save, or this
+            // one when the kill came between writing the backup and renaming the new file in.
+            if (n >= 2)
+            {
+                Assert.True(File.Exists(_folder.BackupFile), $"no backup; {context}");
+                var backup = _folder.Open(out var backupLog, _folder.BackupFile);
+                Assert.True(StorageTestFolder.Problems(backupLog).Count == 0, $"backup: {string.Join(" | ", backupLog.Lines)}; {context}");
+                Assert.InRange(backup.GetInt("n", -1), n - 1, n);
+            }
             lastOnDisk = n;
         }
         Assert.True(lastOnDisk > 0);

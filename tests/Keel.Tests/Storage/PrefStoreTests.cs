@@ -229,12 +229,13 @@ public class PrefStoreRecoveryTests : IDisposable
     [InlineData("missing")]
     [InlineData("garbage")]
     [InlineData("cut in half")]
-    public void When_the_backup_is_bad_too_the_store_starts_empty_with_a_warning(string backup)
+    public void When_every_kept_save_is_bad_too_the_store_starts_empty_with_a_warning(string backup)
     {
         SaveTwoGenerations();
         Damage(_folder.PrefsFile, "garbage");
-        if (backup == "missing") File.Delete(_folder.BackupFile);
-        else Damage(_folder.BackupFile, backup);
+        foreach (var kept in new[] { _folder.BackupFile, _folder.PrefsFile + ".1" })
+            if (backup == "missing") File.Delete(kept);
+            else Damage(kept, backup);
 
         var store = _folder.Open(out var log);
 

@@ -4,7 +4,7 @@ using Tidewild.game;
 
 namespace Tidewild.Tests.Game;
 
-/// <summary>Start-up of the game scene: new game with tutorial, or a continued game loaded in two steps.</summary>
+/// <summary>Start-up of the game scene: new game with tutorial, or a continued game loaded in its first frame.</summary>
 public class GameStartTests
 {
     [Theory]
@@ -19,11 +19,8 @@ public class GameStartTests
         s.Frames(1);
         // A continued game asks for an interstitial as it rebuilds the saved world.
         Assert.Equal(tutorial ? 0 : 1, s.Ads.interstitialRequests);
-        Assert.False(s.Host.LogContains("LoadPlayerProfile"));
-
-        // The stored profile replaces the fresh one 0.2 s in, after the player's own set-up.
-        Assert.True(s.RunUntil(() => s.GameTime >= 0.2 - 1e-6, 30));
-        s.Frames(1);
+        // The stored profile replaces the fresh one in the first frame, after the player's own
+        // set-up and before the first picture is drawn.
         Assert.Equal(!tutorial, s.Host.LogContains("LoadPlayerProfile"));
 
         Assert.True(s.RunUntil(() => s.GameTime >= 0.95, 100));

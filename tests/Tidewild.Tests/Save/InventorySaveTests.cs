@@ -10,9 +10,7 @@ public class InventorySaveTests
     static GameSession Continue(string folder, Action<GameSession>? beforeLoad = null)
     {
         var s = new GameSession(newgame: 0, dataDir: folder);
-        s.Frames(1);
         beforeLoad?.Invoke(s);
-        Assert.True(s.RunUntil(() => s.GameTime >= 0.2 - 1e-6, 30));
         s.Frames(1);
         return s;
     }

@@ -33,12 +33,10 @@ public class ProfileSaveTests
         Assert.InRange(p.energy, 1f, 1.02f);
     }
 
-    /// <summary>Continues the game stored in the folder and runs until the stored profile is in place.</summary>
+    /// <summary>Continues the game stored in the folder: the stored profile is in place after the first frame.</summary>
     static GameSession Continue(string folder)
     {
         var s = new GameSession(newgame: 0, dataDir: folder);
-        s.Frames(1);
-        Assert.True(s.RunUntil(() => s.GameTime >= 0.2 - 1e-6, 30));
         s.Frames(1);
         return s;
     }
@@ -131,17 +129,92 @@ public class ProfileSaveTests
     [Theory]
     [InlineData("{\"hp\":0.5,", "not valid JSON")]
     [InlineData("[0.5]", "not a JSON object")]
-    [InlineData("{\"hp\":0.5,\"gold\":\"lots\"}", "gold")]
-    [InlineData("{\"hp\":0.5,\"savedPosition\":{\"x\":1,\"y\":null}}", "savedPosition.y")]
-    public void A_broken_profile_leaves_the_fresh_one_and_a_warning_naming_the_key(string stored, string named)
+    public void A_profile_that_is_not_a_json_object_leaves_the_fresh_one_and_a_warning(string stored, string named)
     {
         using var folder = new SaveFolder();
         using (var first = new GameSession(dataDir: folder.Path))
             first.Do(() => Prefs.SetString("profile", stored));
         using var s = Continue(folder.Path);
         AssertFresh(s.Profile);
-        Assert.Contains(s.Host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("profile") && l.Text.Contains(named));
+        Assert.Single(s.Host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("profile") && l.Text.Contains(named));
         Assert.Equal(new Vector3(0, 2, 0), s.Pc.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    /// <summary>
+    /// A good saved profile with one field spoilt: that field takes a sound value (the fresh
+    /// profile's, 0 for a pose angle, or the nearest end of its range) with one warning naming
+    /// it, and every other field loads as saved.
+    /// </summary>
+    [Theory]
+    [InlineData("gold", "1.5", "gold", "0")]
+    [InlineData("gold", "1e20", "gold", "0")]
+    [InlineData("gold", "-5", "gold", "0")]
+    [InlineData("statKilled", "-1", "statKilled", "0")]
+    [InlineData("isUnderWater", "1", "isUnderWater", "False")]
+    [InlineData("hp", "\"NaN\"", "hp", "1")]
+    [InlineData("hp", "7", "hp", "1")]
+    [InlineData("hp", "-0.25", "hp", "0")]
+    [InlineData("food", "-0.5", "food", "0")]
+    [InlineData("energy", "\"Infinity\"", "energy", "1")]
+    // Rest may leave energy a little above full (one longest frame of recovery): kept; more is not.
+    [InlineData("energy", "1.01", null, "1.01")]
+    [InlineData("energy", "1.02", "energy", "1")]
+    [InlineData("statWalked", "\"-Infinity\"", "statWalked", "0")]
+    [InlineData("statTimerH", "-3", "statTimerH", "0")]
+    [InlineData("savedRotation", "{\"x\":\"NaN\",\"y\":33,\"z\":0}", "savedRotation.x", "0,33")]
+    [InlineData("savedRotation", "{\"x\":0,\"y\":\"Infinity\",\"z\":0}", "savedRotation.y", "0,0")]
+    [InlineData("savedPosition", "null", "savedPosition", "<0, 2, 0>")]
+    [InlineData("savedPosition", "{\"x\":\"NaN\",\"y\":3.25,\"z\":21.125}", "savedPosition", "<0, 2, 0>")]
+    public void One_bad_field_takes_a_sound_value_and_the_rest_load(string field, string raw, string? warned, string expected)
+    {
+        using var folder = new SaveFolder();
+        var good = Odd();
+        good.savedPosition = Spot;
+        var json = RecordJson.Write(good);
+        int at = json.IndexOf("\"" + field + "\":", StringComparison.Ordinal) + field.Length + 3;
+        int end = field.StartsWith("saved") ? json.IndexOf('}', at) + 1 : json.IndexOfAny([',', '}'], at);
+        json = json[..at] + raw + json[end..];
+        using (var first = new GameSession(dataDir: folder.Path))
+            first.Do(() => Prefs.SetString("profile", json));
+
+        using var s = Continue(folder.Path);
+        var p = s.Profile;
+        object? value = field switch
+        {
+            "savedRotation" => $"{p.savedRotation.X},{p.savedRotation.Y}",
+            "savedPosition" => p.savedPosition.ToString(),
+            _ => typeof(PlayerProfile).GetField(field)!.GetValue(p),
+        };
+        Assert.Equal(expected, Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
+        // The other fields are as saved.
+        if (field != "hp") Assert.Equal(good.hp, p.hp);
+        if (field != "gold") Assert.Equal(good.gold, p.gold);
+        if (field != "savedPosition") Assert.Equal(Spot, p.savedPosition);
+        if (field != "statKilled") Assert.Equal(good.statKilled, p.statKilled);
+        var warnings = s.Host.Log.Where(l => l.Level == LogLevel.Warning && l.Text.Contains("profile")).ToList();
+        if (warned == null) Assert.Empty(warnings);
+        else Assert.Contains(warned, Assert.Single(warnings).Text);
+        Assert.All(new[] { p.hp, p.food, p.energy, p.savedPosition.X, p.savedRotation.X, p.savedRotation.Y }, v => Assert.True(float.IsFinite(v)));
+    }
+
+    /// <summary>A stored spot past the world's bound, or under the sea bed, starts the player on the nearest beach.</summary>
+    [Theory]
+    [InlineData(5000f, 2f, 40f)]
+    [InlineData(20f, -300f, 10f)]
+    public void A_position_outside_the_world_starts_on_the_beach(float x, float y, float z)
+    {
+        using var folder = new SaveFolder();
+        var good = Odd();
+        good.savedPosition = new Vector3(x, y, z);
+        using (var first = new GameSession(dataDir: folder.Path))
+            first.Do(() => Prefs.SetString("profile", RecordJson.Write(good)));
+        using var s = Continue(folder.Path);
+        var current = s.Pc.Object.GetComponent<Tidewild.world.SeaCurrent>()!;
+        var at = s.Pc.Transform.Position;
+        Assert.False(current.IsOutsideWorld(at));
+        Assert.True(current.groundHeight(at.X, at.Z) >= current.beachHeight, $"at {at}");
+        Assert.Single(s.Host.Log, l => l.Level == LogLevel.Warning && l.Text.Contains("outside the world"));
+        Assert.Equal(777, s.Profile.gold);
     }
 }
 
