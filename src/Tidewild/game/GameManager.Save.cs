@@ -72,6 +72,8 @@ public partial class GameManager
             Log.Info("LOAD " + name);
             InstRes(name, position, rotation);
         }
+        // The island comes back whole: what grew where a saved building stands waits for its spot.
+        NodeSpot.ClearBuiltOver(Object.Scene);
     }
 
     /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>

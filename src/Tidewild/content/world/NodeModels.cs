@@ -59,6 +59,8 @@ public static class NodeModels
     /// <summary>The trunk lying along +Z from the stump's cut, as a felled tree leaves it.</summary>
     public static Mesh Trunk => _trunk.Value;
     public static Mesh StumpMesh => _stump.Value;
+    /// <summary>The stump's ground: its foot's radius and its height to the cut.</summary>
+    public const float StumpRadius = 0.32f, StumpHeight = 0.42f;
 
     static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
     static Matrix4x4 Scale(float x, float y, float z) => Matrix4x4.CreateScale(x, y, z);
