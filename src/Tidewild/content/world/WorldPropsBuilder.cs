@@ -4,7 +4,7 @@ using Tidewild.items;
 namespace Tidewild.content.world;
 
 /// <summary>
-/// The beach camp (the moored boat with its blockers, a lit campfire, coconut palms) and the
+/// The beach camp (the moored boat with its blockers, a lit campfire, a fish trap, coconut palms) and the
 /// catalog's placed bed and campfire, which carry their sleeping and frightening triggers, and the
 /// bow's arrow.
 /// </summary>
@@ -14,6 +14,7 @@ public static class WorldPropsBuilder
     {
         BoatBuilder.Build(scene);
         CampfireBuilder.Place(scene, CampfireBuilder.BeachCamp);
+        FishTrapBuilder.Place(scene, FishTrapBuilder.BeachCamp);
         PalmBuilder.Build(scene);
         UsePlacedTemplates(scene);
         var pc = scene.FindObjectOfType<Tidewild.player.PlayerController>(includeInactive: true);
