@@ -12,7 +12,9 @@ public static class WorldPropsBuilder
 {
     public static void Build(Scene scene)
     {
-        BoatBuilder.Build(scene);
+        var boat = BoatBuilder.Build(scene);
+        var gm = scene.FindObjectOfType<Tidewild.game.GameManager>(includeInactive: true);
+        if (gm?.canvasControllers != null) BoatBuilder.AddAboardHint(boat, gm.canvasControllers);
         CampfireBuilder.Place(scene, CampfireBuilder.BeachCamp);
         FishTrapBuilder.Place(scene, FishTrapBuilder.BeachCamp);
         PalmBuilder.Build(scene);
