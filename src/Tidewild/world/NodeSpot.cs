@@ -40,7 +40,14 @@ public class NodeSpot : Behaviour
         r.spots.Add(this);
     }
 
-    protected override void OnDestroyed() => _registry.Value?.spots.Remove(this);
+    protected override void OnDestroyed()
+    {
+        var r = _registry.Value;
+        if (r == null || r.scene != Object.Scene) return;
+        r.spots.Remove(this);
+        // The last spot goes with its scene: the registry must not keep a scene that was left.
+        if (r.spots.Count == 0) _registry.Value = null;
+    }
 
     static List<NodeSpot> Spots(Scene scene)
     {
