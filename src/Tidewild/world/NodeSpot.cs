@@ -59,6 +59,10 @@ public class NodeSpot : Behaviour
     public bool Inside(Transform building, Vector3 center, Vector3 size)
     {
         var scale = Transform.LossyScale;
+        // Far apart on the ground: no need to turn into the building's frame.
+        float reach = size.Length() / 2f * MathF.Max(building.LossyScale.X, 1f) + radius * MathF.Max(scale.X, scale.Z) + 1f;
+        var d = Transform.Position - building.TransformPoint(center);
+        if (d.X * d.X + d.Z * d.Z > reach * reach) return false;
         var foot = building.InverseTransformPoint(Transform.Position);
         var top = building.InverseTransformPoint(Transform.Position + Transform.Up * height * scale.Y);
         float r = radius * MathF.Max(scale.X, scale.Z) / MathF.Max(building.LossyScale.X, 1e-3f);
@@ -102,18 +106,29 @@ public class NodeSpot : Behaviour
     }
 
     /// <summary>Whether a standing building covers this node's spot.</summary>
-    public bool BuiltOver()
+    public bool BuiltOver() => BuiltOver(StandingBuildings(Object.Scene));
+
+    bool BuiltOver(List<(Transform at, BoxCollider box)> buildings)
     {
-        foreach (var o in Object.Scene.FindObjectsWithTag("Res"))
+        foreach (var (at, box) in buildings)
+            if (at.Object != Object && Inside(at, box.center, box.size)) return true;
+        return false;
+    }
+
+    /// <summary>The solid boxes of the standing buildings: "Res" objects that are not nodes.</summary>
+    static List<(Transform at, BoxCollider box)> StandingBuildings(Scene scene)
+    {
+        var list = new List<(Transform, BoxCollider)>();
+        foreach (var o in scene.FindObjectsWithTag("Res"))
         {
-            if (o == Object || o.GetComponent<NodeSpot>() != null) continue;
+            if (o.GetComponent<NodeSpot>() != null) continue;
             var node = o.GetComponent<Res>();
             if (node == null || !node.enabled) continue;
             var solid = node.BoxColliderOfNode;
             if (solid == null || !solid.enabled || solid.isTrigger) continue;
-            if (Inside(o.Transform, solid.center, solid.size)) return true;
+            list.Add((o.Transform, solid));
         }
-        return false;
+        return list;
     }
 
     /// <summary>Whether a standing node stands inside this building's box: the building waits for it to go before it comes back.</summary>
@@ -131,9 +146,11 @@ public class NodeSpot : Behaviour
     /// </summary>
     public static void ClearBuiltOver(Scene scene)
     {
+        var buildings = StandingBuildings(scene);
+        if (buildings.Count == 0) return;
         foreach (var spot in Spots(scene).ToArray())
         {
-            if (!spot.Standing || spot._node == null || !spot.BuiltOver()) continue;
+            if (!spot.Standing || spot._node == null || !spot.BuiltOver(buildings)) continue;
             spot._node.enabled = false;
             spot._node.StartSequence(spot._node.StartSpawnMine(0f));
         }
