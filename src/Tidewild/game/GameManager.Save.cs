@@ -86,6 +86,8 @@ public partial class GameManager
             // An empty name is a value that did not read as text, which the store has already named.
             if (!InstRes(name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
+        // The island comes back whole: what grew where a saved building stands waits for its spot.
+        NodeSpot.ClearBuiltOver(Object.Scene);
     }
 
     /// <summary>

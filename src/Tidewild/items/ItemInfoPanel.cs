@@ -3,7 +3,10 @@ using Keel;
 
 namespace Tidewild.items;
 
-/// <summary>The detail panel of one stack: icon, name, amount and description, with use, remove and close.</summary>
+/// <summary>
+/// The detail panel of one stack: icon, name, amount and description, with use, remove and close.
+/// It belongs to the game menu's inventory and closes with the game menu, however that closes.
+/// </summary>
 public class ItemInfoPanel : Behaviour
 {
     public SceneObject inventoryPanel = null!;
@@ -25,6 +28,12 @@ public class ItemInfoPanel : Behaviour
         shown = index >= 0 && index < stacks.Count ? stacks[index] : null;
         inventoryPanel.SetActive(false);
         Object.SetActive(true);
+    }
+
+    protected override void OnLateFrame()
+    {
+        var menu = Tidewild.game.GameManager.Instance?.panelPlayerInfo;
+        if (menu != null && !menu.ActiveInHierarchy) CloseItemInfoPanel();
     }
 
     public void UseCurentItem()

@@ -2,13 +2,33 @@ using Keel;
 
 namespace Tidewild.menu;
 
-/// <summary>Escape or Space skips the intro, like its skip button.</summary>
+/// <summary>
+/// A click on the view or any key skips the intro, like its skip button; only the arrow keys, which
+/// turn and walk in the game, leave it running, so a player reaching for them sees it through.
+/// </summary>
 public class IntroSkipKeys : Behaviour
 {
     public IntroManger intro = null!;
 
+    /// <summary>The keys that skip: letters, digits, the mouse buttons and the other keys the game reads.</summary>
+    public static readonly int[] SkipKeys = BuildSkipKeys();
+
+    static int[] BuildSkipKeys()
+    {
+        var keys = new List<int>();
+        for (int c = 'a'; c <= 'z'; c++) keys.Add(c);
+        for (int c = '0'; c <= '9'; c++) keys.Add(c);
+        keys.AddRange(new[] { KeyCode.Space, KeyCode.Escape, KeyCode.Return, KeyCode.Tab, KeyCode.Backspace, KeyCode.LeftShift, KeyCode.F5, KeyCode.Mouse0, KeyCode.Mouse1 });
+        return keys.ToArray();
+    }
+
     protected override void OnFrame()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Space)) intro.SkipIntro();
+        foreach (var k in SkipKeys)
+        {
+            if (!Input.GetKeyDown(k)) continue;
+            intro.SkipIntro();
+            return;
+        }
     }
 }

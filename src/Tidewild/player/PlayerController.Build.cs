@@ -2,6 +2,7 @@ using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.items;
+using Tidewild.world;
 
 namespace Tidewild.player;
 
@@ -59,6 +60,8 @@ public partial class PlayerController
         }
         build_tmp.Transform.Position = p;
         build_tmp.Transform.Rotation = Mathx.Euler(0f, SnapYaw(Mathx.ToEuler(Mathx.LookRotation(Transform.Position - p)).Y), 0f);
+        // Never into a tree, a rock or a stump; on or against another building is fine.
+        if (isCanBuild && NodeSpot.BlocksBuilding(build_tmp)) isCanBuild = false;
         BuildPreviewTint.Apply(build_tmp, isCanBuild);
     }
 

@@ -40,6 +40,7 @@ public partial class Bot : Behaviour
     public float damageMax;
     public float damageDist;
     public Transform? rayPoint;
+    float _calm;
 
     internal float CurrentSpeed => currentSpeed;
     internal float Timer => timer;
@@ -70,6 +71,13 @@ public partial class Bot : Behaviour
     protected override void OnFrame()
     {
         if (!isActive) return;
+        if (_calm > 0f)
+        {
+            _calm -= Time.deltaTime;
+            KeepAway();
+            Move();
+            return;
+        }
         timer += Time.deltaTime;
         if (timer > delay) ChangeState();
         Move();
@@ -107,6 +115,22 @@ public partial class Bot : Behaviour
             Transform.Rotation = Mathx.Slerp(rotation, targetRotation, Time.deltaTime * rotationSpeed);
         float step = currentSpeed * Time.deltaTime * reverseDir;
         if (step != 0f) Transform.Position += Transform.Forward * step;
+    }
+
+    /// <summary>Calm for this many seconds: it hunts and bites nothing and walks away from the player.</summary>
+    public void WalkOff(float seconds) => _calm = MathF.Max(_calm, seconds);
+
+    internal bool IsCalm => _calm > 0f;
+
+    void KeepAway()
+    {
+        var away = Transform.Position - PlayerPosition;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f) away = Transform.Forward;
+        if (botState != BotState.RUN) botState = BotState.RUN;
+        currentSpeed = speed;
+        target = null;
+        SetHeading(away);
     }
 
     /// <summary>Answers the population manager's "DeleteBot": gone a tenth of a second later.</summary>

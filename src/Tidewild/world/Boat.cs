@@ -7,8 +7,8 @@ namespace Tidewild.world;
 
 /// <summary>
 /// A rideable boat. Walking into it or striking it boards it; aboard, the player sits on a fixed
-/// seat, the stick steers (vertical: throttle, horizontal: turning), the jump button leaves, and
-/// the boat bobs on the water. Speeds build up and die away smoothly.
+/// seat, the stick steers (vertical: throttle, horizontal: turning), the jump button leaves (a hint
+/// says so while aboard), and the boat bobs on the water. Speeds build up and die away smoothly.
 /// </summary>
 public class Boat : Behaviour
 {
@@ -24,6 +24,8 @@ public class Boat : Behaviour
     public float rSpeed;
     public bool isUsing;
     public SceneObject? blockers;
+    /// <summary>Shown while aboard: how to leave.</summary>
+    public SceneObject? aboardHint;
     Transform? player;
     float seed;
     float dx;
@@ -81,6 +83,7 @@ public class Boat : Behaviour
     {
         float dt = Time.deltaTime;
         seed += dt;
+        if (aboardHint != null && aboardHint.ActiveSelf != isUsing) aboardHint.SetActive(isUsing);
         if (isUsing)
         {
             // Behind a menu or a screen the controls are hidden: the keys neither steer nor leave.
@@ -94,6 +97,7 @@ public class Boat : Behaviour
             {
                 isUsing = false;
                 Exit();
+                aboardHint?.SetActive(false);
             }
         }
         else

@@ -6,7 +6,7 @@ namespace Tidewild.world;
 /// <summary>
 /// What a felled tree becomes: the tree (its mesh handed over by the node it replaces) tips over
 /// away from the player, gathering speed, and once down lies as a trunk beside the stump left
-/// where it stood.
+/// where it stood, which no building may stand in.
 /// </summary>
 public class FallingTree : Behaviour
 {
@@ -14,6 +14,8 @@ public class FallingTree : Behaviour
     public Mesh? trunkMesh;
     public Mesh? stumpMesh;
     public Material? material;
+    /// <summary>The ground the stump takes up, so nothing is built into it (before the scale).</summary>
+    public float stumpRadius = 0.32f, stumpHeight = 0.42f;
     /// <summary>Where the fall leans; set by the player's position at the first frame when left at zero.</summary>
     public Vector3 direction;
 
@@ -41,6 +43,7 @@ public class FallingTree : Behaviour
             stump.Transform.SetPositionAndRotation(Transform.Position, _start);
             stump.Transform.LocalScale = Transform.LocalScale;
             stump.AddComponent(new MeshRenderer(stumpMesh, material));
+            stump.AddComponent(new NodeSpot { radius = stumpRadius, height = stumpHeight });
         }
     }
 

@@ -8,11 +8,14 @@ namespace Tidewild.world;
 /// <summary>
 /// A harvestable node of the world (a tree, a rock, ore, a plant) or a placed building: its kind,
 /// its strength, the range of its yield and the follow-up object that replaces it when used up.
-/// A node without a follow-up hides when used up and stands again, at full strength, 300 s later.
+/// A node without a follow-up hides when used up and stands again, at full strength, 300 s later,
+/// or once its spot is free when a building covers it then (a building waits for a node in its way).
 /// </summary>
 public class Res : Behaviour
 {
     public const float RespawnTime = 300f;
+    /// <summary>How often a node that is due back looks again whether its spot is free.</summary>
+    public const float SpotRecheck = 1f;
     const float ReplaceDelay = 0.1f;
 
     /// <summary>The node is used, not harvested: a strike tells it to "Use" itself and wears nothing.</summary>
@@ -81,9 +84,17 @@ public class Res : Behaviour
         if (mRenderer != null) mRenderer.enabled = false;
         if (bCollider != null) bCollider.enabled = false;
         yield return Wait.Seconds(time);
+        while (SpotTaken()) yield return Wait.Seconds(SpotRecheck);
         if (mRenderer != null) mRenderer.enabled = true;
         if (bCollider != null) bCollider.enabled = true;
         enabled = true;
         useCountToDestroy = useCountMax;
+    }
+
+    /// <summary>A node's spot is taken by a standing building; a building's by a standing node.</summary>
+    bool SpotTaken()
+    {
+        var spot = Object.GetComponent<NodeSpot>();
+        return spot != null ? spot.BuiltOver() : NodeSpot.NodeInside(Object);
     }
 }

@@ -154,6 +154,27 @@ public class InventoryUseTests
         Assert.Equal(2, s.Stacks()[0].Item2);
     }
 
+    /// <summary>The game menu closed by its keys, or from under the panel (a death, a tutorial step): the detail panel goes with it.</summary>
+    [Theory]
+    [InlineData("Tab")]
+    [InlineData("I")]
+    [InlineData("code")]
+    public void The_detail_panel_closes_with_the_game_menu(string how)
+    {
+        using var s = MenuSession.Start();
+        s.Give((ResType.MEAT_18, 3));
+        s.OpenInventory();
+        Hold(s, "Cell0");
+        if (how == "code") s.Do(() => s.Gm.panelPlayerInfo.SetActive(false));
+        else s.Host.Input.TapKey(how == "Tab" ? KeyCode.Tab : KeyCode.I);
+        s.Frames(2);
+        Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
+        Assert.False(s.Gm.itemPanel.Object.ActiveSelf);
+        s.OpenInventory();
+        Assert.True(s.Gm.panelInventory.ActiveInHierarchy);
+        Assert.False(s.Gm.itemPanel.Object.ActiveSelf);
+    }
+
     static void Hold(GameSession s, string cell)
     {
         s.Press(cell);

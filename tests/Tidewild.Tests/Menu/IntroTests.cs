@@ -77,6 +77,8 @@ public class IntroTests
     [InlineData(0, "button")]
     [InlineData(3f, "escape")]
     [InlineData(14f, "space")]
+    [InlineData(5f, "click")]
+    [InlineData(8f, "enter")]
     public void Skipping_stops_every_sequence_and_loads_the_game(float at, string how)
     {
         using var s = new IntroSession();
@@ -88,7 +90,7 @@ public class IntroTests
         using (s.Host.Enter())
         {
             if (how == "button") s.Host.FindObject("BtnSkip")!.GetComponent<Button>()!.Click();
-            else s.Host.Input.TapKey(how == "escape" ? KeyCode.Escape : KeyCode.Space);
+            else s.Host.Input.TapKey(how switch { "escape" => KeyCode.Escape, "click" => KeyCode.Mouse0, "enter" => KeyCode.Return, _ => KeyCode.Space });
         }
         s.Host.Frames(1);
         // The overlay and the camera stay as they were; the game loads over the next frame.
@@ -97,6 +99,19 @@ public class IntroTests
         Assert.Equal("intro", s.SceneName);
         s.Host.Frames(1);
         Assert.Equal("game", s.SceneName);
+    }
+
+    [Fact]
+    public void The_arrow_keys_leave_the_intro_running()
+    {
+        using var s = new IntroSession();
+        s.Host.Frames(1);
+        foreach (var k in new[] { KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow })
+        {
+            s.Host.Input.TapKey(k);
+            s.Host.Frames(3);
+        }
+        Assert.Equal("intro", s.SceneName);
     }
 
     [Fact]

@@ -61,6 +61,29 @@ public class GameMenuTests
         Assert.False(request.Done);
     }
 
+    /// <summary>The map's marker points the way the player faces: its tip lies on that side of the picture and the opposite side is clear.</summary>
+    [Theory]
+    [InlineData(0f, 0.5f, 0.15f)]
+    [InlineData(90f, 0.85f, 0.5f)]
+    [InlineData(180f, 0.5f, 0.85f)]
+    [InlineData(272f, 0.15f, 0.5f)]
+    public void The_map_arrow_turns_with_the_player(float yaw, float tipX, float tipY)
+    {
+        using var s = MenuSession.Start();
+        s.Do(() =>
+        {
+            s.Pc.Transform.Rotation = Keel.Mathx.Euler(0, yaw, 0);
+            s.Pc.rfpController.mouseLook.Init(s.Pc.Transform, s.Pc.playerCamera.Transform);
+            s.Gm.OpenPlayerInfo();
+            s.Gm.OpenStats(GameManager.StatsType.MAP);
+        });
+        s.Frames(1);
+        var picture = (Texture2D)s.Host.FindObject("MapPlayer")!.GetComponent<Image>()!.sprite!.Texture!;
+        float Alpha(float u, float v) => picture.GetPixel((int)(u * picture.Width), (int)(v * picture.Height)).a;
+        Assert.True(Alpha(tipX, tipY) > 0.5f, "no tip on the side faced");
+        Assert.True(Alpha(1f - tipX, 1f - tipY) < 0.1f, "paint on the side behind");
+    }
+
     [Fact]
     public void A_tab_outside_the_three_is_remembered_and_changes_nothing_else()
     {

@@ -124,4 +124,26 @@ public class BotHealthTests
         Assert.True(Vector3.Dot(Vector3.Normalize(toPlayer), bar.Transform.Forward) > 0.98f);
         Assert.Equal(0f, bar.Transform.Forward.Y, 4);
     }
+    /// <summary>Seen from the camera, a bar never looks wider than it does at the full-size distance, however near; farther off it is its own size.</summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.5f)]
+    [InlineData(3.9f)]
+    [InlineData(9f)]
+    public void A_health_bar_near_the_camera_keeps_a_readable_size(float distance)
+    {
+        using var w = new WildlifeWorld();
+        var bot = Placed(w, BotType.SHEEP, new Vector3(0, 0, 5));
+        var bar = bot.GetComponentInChildren<AlignToplayer>()!;
+        var cam = w.S.Gm.mainCamera.Transform;
+        // The bar itself put at the distance straight ahead of the lens.
+        w.S.Do(() => bot.Transform.Position += cam.Position + cam.Forward * distance - bar.Transform.Position);
+        w.S.Frames(1);
+        float d = Vector3.Distance(cam.Position, bar.Transform.Position);
+        float width = Tidewild.content.wildlife.AnimalTemplates.BarWidth * bar.Transform.LossyScale.X;
+        float limit = Tidewild.content.wildlife.AnimalTemplates.BarWidth / AlignToplayer.FullSizeDistance;
+        Assert.True(width / d <= limit * 1.02f, $"at {d} m the bar spans {width / d} of the distance");
+        if (distance > AlignToplayer.FullSizeDistance) Assert.Equal(1f, bar.Transform.LocalScale.X);
+        else Assert.True(width / d >= limit * 0.9f || bar.Transform.LocalScale.X == AlignToplayer.MinScale);
+    }
 }

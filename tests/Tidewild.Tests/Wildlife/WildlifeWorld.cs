@@ -27,8 +27,13 @@ public sealed class WildlifeWorld : IDisposable
     public Vector3 PlayerPos => S.Pc.Transform.Position;
 
     /// <summary>An animal at an offset from the player, facing +Z unless turned.</summary>
-    public Bot Animal(Vector3 offsetFromPlayer, bool aggressive = false, float mobility = 1f, bool withAnimator = true, float yaw = 0f)
+    public Bot Animal(Vector3 offsetFromPlayer, bool aggressive = false, float mobility = 1f, bool withAnimator = true, float yaw = 0f) =>
+        Animal(S, offsetFromPlayer, aggressive, mobility, withAnimator, yaw);
+
+    /// <summary>The same animal in any game session.</summary>
+    public static Bot Animal(GameSession S, Vector3 offsetFromPlayer, bool aggressive = false, float mobility = 1f, bool withAnimator = true, float yaw = 0f)
     {
+        var PlayerPos = S.Pc.Transform.Position;
         Bot bot = null!;
         S.Do(() =>
         {

@@ -90,6 +90,9 @@ public class BoatTests
         Assert.False(blockers.ActiveSelf);
         Assert.Same(f.Boat.Transform, pc.Transform.Parent);
         Assert.Equal(1, f.Boat.sound!.PlayCount);
+        var hint = f.Boat.aboardHint!;
+        Assert.True(hint.ActiveInHierarchy);
+        Assert.Equal(BoatBuilder.LeaveHint, hint.GetComponentInChildren<Text>()!.text);
 
         // Carried on the seat as the boat goes.
         f.Host.Input.SetAxis("Vertical", 1f);
@@ -105,6 +108,7 @@ public class BoatTests
         Assert.False(body.in_boat);
         Assert.True(blockers.ActiveSelf);
         Assert.Null(pc.Transform.Parent);
+        Assert.False(hint.ActiveSelf);
         // The boat drifts on, slowing each frame.
         Assert.True(f.Boat.speed > 0f && f.Boat.speed < speed);
 

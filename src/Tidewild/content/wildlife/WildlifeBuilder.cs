@@ -10,7 +10,9 @@ public static class WildlifeBuilder
     public static BotController Build(Scene scene, GameManager gm)
     {
         var tuning = AnimalTuning.Load();
-        var bc = scene.Create("BotController").AddComponent<BotController>();
+        var host = scene.Create("BotController");
+        var bc = host.AddComponent<BotController>();
+        host.AddComponent<CalmStart>();
         tuning.Apply(bc);
         bc.playerTransform = gm.playerController.Transform;
         bc.botTemplates = Enum.GetValues<BotType>().Select(k => new BotController.BotTemplate(k, AnimalTemplates.For(k, tuning))).ToArray();

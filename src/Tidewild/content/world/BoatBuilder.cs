@@ -49,6 +49,21 @@ public static class BoatBuilder
         return boat;
     }
 
+    public const string LeaveHint = "Space to leave";
+
+    /// <summary>The line shown on the play controls while aboard, low in the middle of the screen.</summary>
+    public static void AddAboardHint(Boat boat, Canvas controls)
+    {
+        var back = Ui.Image(controls, "BoatHint", Ui.BottomCentre, new Vector2(0, 150), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.5f));
+        back.cornerRadius = 12;
+        back.raycastTarget = false;
+        var text = Ui.Text(back, "Label", Ui.Centre, Vector2.Zero, new Vector2(300, 48), LeaveHint, 28);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.raycastTarget = false;
+        back.Object.SetActive(false);
+        boat.aboardHint = back.Object;
+    }
+
     static SceneObject Blockers(Scene scene)
     {
         var root = scene.Create("Blockers");

@@ -18,6 +18,11 @@ public static class NodeModels
     static readonly Color Pine = new(0.14f, 0.40f, 0.24f);
     static readonly Color Stone = new(0.58f, 0.60f, 0.64f);
     static readonly Color StoneDark = new(0.46f, 0.48f, 0.53f);
+    // Gatherable stone is paler than the island's bluish scenery rock, with a band of quartz
+    // across it, so a player tells the rock that gives stone from the boulders that give nothing.
+    static readonly Color StonePale = new(0.74f, 0.73f, 0.70f);
+    static readonly Color StonePaleShade = new(0.65f, 0.64f, 0.62f);
+    static readonly Color Quartz = new(1f, 1f, 0.97f);
     static readonly Color FlintBlue = new(0.22f, 0.25f, 0.33f);
     static readonly Color CoalBlack = new(0.10f, 0.10f, 0.11f);
     static readonly Color Stem = new(0.30f, 0.55f, 0.22f);
@@ -29,7 +34,7 @@ public static class NodeModels
     public static readonly Vector3 FlowerBox = new(0.9f, 0.4f, 0.9f);
 
     static readonly Lazy<Mesh[]> _trees = new(() => new[] { Broadleaf(), PineTree(), Birch() });
-    static readonly Lazy<Mesh[]> _stone = new(() => new[] { Rock("Stone0", Stone, StoneDark, null, 1), Rock("Stone1", StoneDark, Stone, null, 2) });
+    static readonly Lazy<Mesh[]> _stone = new(() => new[] { Rock("Stone0", StonePale, StonePaleShade, null, 1, Quartz), Rock("Stone1", StonePaleShade, StonePale, null, 2, Quartz) });
     static readonly Lazy<Mesh[]> _flint = new(() => new[] { Rock("Flint0", Stone, StoneDark, FlintBlue, 3), Rock("Flint1", StoneDark, Stone, FlintBlue, 4) });
     static readonly Lazy<Mesh[]> _coal = new(() => new[] { Rock("Coal0", StoneDark, Stone, CoalBlack, 5), Rock("Coal1", Stone, StoneDark, CoalBlack, 6) });
     static readonly Lazy<Mesh[]> _flowers = new(() => Enumerable.Range(0, Petals.Length).Select(i => FlowerPatch(Petals[i], i)).ToArray());
@@ -59,6 +64,8 @@ public static class NodeModels
     /// <summary>The trunk lying along +Z from the stump's cut, as a felled tree leaves it.</summary>
     public static Mesh Trunk => _trunk.Value;
     public static Mesh StumpMesh => _stump.Value;
+    /// <summary>The stump's ground: its foot's radius and its height to the cut.</summary>
+    public const float StumpRadius = 0.32f, StumpHeight = 0.42f;
 
     static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
     static Matrix4x4 Scale(float x, float y, float z) => Matrix4x4.CreateScale(x, y, z);
@@ -99,15 +106,17 @@ public static class NodeModels
         (MeshGen.Cylinder(0.27f, 0.27f, 0.02f, 7, Heartwood), At(0, 0.41f, 0)),
     });
 
-    /// <summary>An outcrop of tilted blocks; ore kinds show seams of their colour.</summary>
-    static Mesh Rock(string name, Color main, Color second, Color? ore, int seed)
+    /// <summary>An outcrop of tilted blocks; ore kinds show seams of their colour, stone a vein running over it.</summary>
+    static Mesh Rock(string name, Color main, Color second, Color? ore, int seed, Color? vein = null)
     {
         var rng = new Random(seed);
         var parts = new List<(Mesh, Matrix4x4)>();
+        float top = 0.7f;
         for (int i = 0; i < 5; i++)
         {
             float s = i == 0 ? 1.1f : 0.5f + 0.4f * rng.NextSingle();
             var size = new Vector3(s * (0.9f + 0.4f * rng.NextSingle()), s * (0.6f + 0.4f * rng.NextSingle()), s * (0.9f + 0.4f * rng.NextSingle()));
+            if (i == 0) top = size.Y * 0.85f;
             var turn = Matrix4x4.CreateFromYawPitchRoll(rng.NextSingle() * MathF.Tau, (rng.NextSingle() - 0.5f) * 0.6f, (rng.NextSingle() - 0.5f) * 0.6f);
             float ang = rng.NextSingle() * MathF.Tau, dist = i == 0 ? 0f : 0.45f + 0.2f * rng.NextSingle();
             var at = At(MathF.Cos(ang) * dist, size.Y * 0.35f, MathF.Sin(ang) * dist);
@@ -122,6 +131,15 @@ public static class NodeModels
                 var turn = Matrix4x4.CreateFromYawPitchRoll(rng.NextSingle() * MathF.Tau, rng.NextSingle(), rng.NextSingle());
                 parts.Add((MeshGen.Box(new Vector3(0.28f, 0.22f, 0.26f), o), turn * at));
             }
+        }
+        if (vein is { } v)
+        {
+            // A band over the main block and down its sides, standing a little proud of the faces.
+            float yaw = rng.NextSingle() * MathF.Tau;
+            var turn = Matrix4x4.CreateFromYawPitchRoll(yaw, 0f, 0.25f);
+            parts.Add((MeshGen.Box(new Vector3(0.26f, 0.12f, 1.7f), v), turn * At(0, top + 0.04f, 0)));
+            parts.Add((MeshGen.Box(new Vector3(0.24f, top, 0.12f), v), Matrix4x4.CreateTranslation(0, 0, 0.82f) * turn * At(0, top / 2f, 0)));
+            parts.Add((MeshGen.Box(new Vector3(0.24f, top, 0.12f), v), Matrix4x4.CreateTranslation(0, 0, -0.82f) * turn * At(0, top / 2f, 0)));
         }
         return MeshBuilder.Combine(name, parts);
     }

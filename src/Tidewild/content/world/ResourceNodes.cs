@@ -50,6 +50,12 @@ public static class ResourceNodes
                 amountMax = tuning.AmountMax,
                 followUpTemplate = n.Kind == NodeKind.Tree ? fallen : null,
             });
+            o.AddComponent(new NodeSpot
+            {
+                radius = box.size.X / 2f,
+                height = box.size.Y,
+                blocksBuilding = n.Kind != NodeKind.Flower,
+            });
         }
     }
 
@@ -58,7 +64,7 @@ public static class ResourceNodes
     {
         var o = scene.Create("FallingTree");
         o.AddComponent(new MeshRenderer(NodeModels.Trunk, material));
-        o.AddComponent(new FallingTree { trunkMesh = NodeModels.Trunk, stumpMesh = NodeModels.StumpMesh, material = material });
+        o.AddComponent(new FallingTree { trunkMesh = NodeModels.Trunk, stumpMesh = NodeModels.StumpMesh, material = material, stumpRadius = NodeModels.StumpRadius, stumpHeight = NodeModels.StumpHeight });
         return o;
     });
 }

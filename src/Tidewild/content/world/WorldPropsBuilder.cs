@@ -4,7 +4,7 @@ using Tidewild.items;
 namespace Tidewild.content.world;
 
 /// <summary>
-/// The beach camp (the moored boat with its blockers, a lit campfire, coconut palms) and the
+/// The beach camp (the moored boat with its blockers, a lit campfire, a fish trap, coconut palms) and the
 /// catalog's placed bed and campfire, which carry their sleeping and frightening triggers, and the
 /// bow's arrow.
 /// </summary>
@@ -12,8 +12,11 @@ public static class WorldPropsBuilder
 {
     public static void Build(Scene scene)
     {
-        BoatBuilder.Build(scene);
+        var boat = BoatBuilder.Build(scene);
+        var gm = scene.FindObjectOfType<Tidewild.game.GameManager>(includeInactive: true);
+        if (gm?.canvasControllers != null) BoatBuilder.AddAboardHint(boat, gm.canvasControllers);
         CampfireBuilder.Place(scene, CampfireBuilder.BeachCamp);
+        FishTrapBuilder.Place(scene, FishTrapBuilder.BeachCamp);
         PalmBuilder.Build(scene);
         UsePlacedTemplates(scene);
         var pc = scene.FindObjectOfType<Tidewild.player.PlayerController>(includeInactive: true);
