@@ -173,7 +173,7 @@ public static class GameHud
         var die = Ui.Canvas(scene, "CanvasDie", 11, enabled: false);
         Ui.Fill(die, "Dim").AddComponent<Image>().color = new Color(0.3f, 0f, 0f, 0.45f);
         Ui.Text(die, "Title", Ui.Centre, new Vector2(0, 140), new Vector2(500, 80), "YOU DIED", 56);
-        Ui.Button(die, "BtnReplay", Ui.Centre, new Vector2(0, 20), new Vector2(320, 72), "REPLAY", ButtonColor, gm.BtnReplay);
+        Ui.Button(die, "BtnReplay", Ui.Centre, new Vector2(0, 20), new Vector2(320, 72), "REPLAY (Enter)", ButtonColor, gm.BtnReplay);
         Ui.Button(die, "BtnMenu", Ui.Centre, new Vector2(0, -80), new Vector2(320, 72), "MAIN MENU", ButtonColor, gm.BtnMenu);
         gm.canvasDie = die;
 

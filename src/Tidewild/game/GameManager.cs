@@ -132,6 +132,15 @@ public partial class GameManager : Behaviour
     protected override void OnFrame()
     {
         CheckResInfoGUI();
+        if (isDie) DeathScreenInput();
+    }
+
+    // Time stops under the death screen, and with it the mouse look that frees the pointer on
+    // Escape: the screen keeps the pointer free itself, so its buttons take clicks, and Enter replays.
+    void DeathScreenInput()
+    {
+        Input.CursorLocked = false;
+        if (canvasDie.enabled && !Loading.enabled && Input.GetKeyDown(KeyCode.Return)) BtnReplay();
     }
 
     public void SetPause(bool isPause)
@@ -155,10 +164,17 @@ public partial class GameManager : Behaviour
         // A hit in the half second before time stops would die again: one death, one sound, one ad.
         if (isDie) return;
         isDie = true;
-        // The death screen is the one screen left: a menu open at the moment of death goes with the HUD.
+        // Freed before the advertisement's hold notes the pointer, so the hold gives it back free.
+        Input.CursorLocked = false;
+        // The death screen is the one screen left: a menu open at the moment of death goes with the
+        // HUD, a building's preview with building mode, and a level-up screen (drawn above the death
+        // screen, over its buttons) at once instead of after its two seconds, which never pass.
         if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
         panelPlayerInfo.SetActive(false);
         panelCraft.SetActive(false);
+        panelProgress.SetActive(false);
+        canvasLvlUp.enabled = false;
+        if (playerController.InBuildMode) playerController.CancelBuild();
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();
         AdsManager.Instance.ShowInterstitial();
