@@ -84,6 +84,14 @@ public static class GameHud
         hit.SetActive(false);
         pc.hitScreen = hit;
 
+        var markImage = Ui.Image(hud, "HitMark", Ui.Centre, Vector2.Zero, new Vector2(150, 16), new Color(0.9f, 0.08f, 0.05f, 0.85f));
+        markImage.raycastTarget = false;
+        markImage.cornerRadius = 8;
+        markImage.Object.SetActive(false);
+        var marker = hud.Object.AddComponent<HitMarker>();
+        marker.mark = markImage;
+        pc.hitMarker = marker;
+
         var info = Ui.Node(hud, "PanelInfoRes", Ui.TopCentre, new Vector2(0, -96), new Vector2(320, 64));
         info.AddComponent<Image>().color = Panel;
         gm.resInfoText = Ui.Text(info.GetComponent<RectTransform>()!, "Text", Ui.TopCentre, new Vector2(0, -4), new Vector2(300, 32), "", 24);
