@@ -76,6 +76,11 @@ public partial class GameManager : Behaviour
     public SceneObject[] tutorBlack = Array.Empty<SceneObject>();
     int tutId = 0;
     public SceneObject TutorNext = null!;
+    public SceneObject TutorSkip = null!;
+    public SceneObject TutorSkipConfirm = null!;
+    /// <summary>Per step: whether its text is a side column, with NEXT and SKIP under it.</summary>
+    public bool[] tutorBeside = Array.Empty<bool>();
+    public Action<bool>? placeTutorButtons;
     public Canvas canvasTutor = null!;
     public Text Loading = null!;
 
@@ -133,6 +138,7 @@ public partial class GameManager : Behaviour
     {
         CheckResInfoGUI();
         if (isDie) DeathScreenInput();
+        else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy) NextTutor();
     }
 
     // Time stops under the death screen, and with it the mouse look that frees the pointer on
