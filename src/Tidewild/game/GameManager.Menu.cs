@@ -174,6 +174,11 @@ public partial class GameManager
                 if (!panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 OpenStats(StatsType.INVENTORY);
                 break;
+            case 15:
+                // The step explains the map: with the game menu open it shows the map, which the
+                // step's text column beside it leaves uncovered.
+                if (panelPlayerInfo.ActiveInHierarchy) OpenStats(StatsType.MAP);
+                break;
             case 16:
                 if (panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 canvasTutor.enabled = false;

@@ -55,7 +55,7 @@ public class TutorialTests
         Next(s); // 11
         Assert.True(gm.panelInventory.ActiveSelf);
         while (Step(s) < 15) Next(s);
-        Assert.True(gm.panelPlayerInfo.ActiveSelf);
+        Assert.True(gm.panelPlayerInfo.ActiveSelf && gm.panelMap.ActiveSelf); // the step about the map shows it
         Next(s); // 16
         Assert.False(gm.panelPlayerInfo.ActiveSelf);
         Assert.True(gm.canvasTutor.enabled);
@@ -299,7 +299,6 @@ public class TutorialTests
         s.Do(() => gm.panelInfoRes.SetActive(true));
         Check(7);
         while (Step(s) < 15) Next(s);
-        s.Click("BtnMap");
         Check(15);
         s.Do(() => gm.AskSkipTutor());
         Check(15);
