@@ -173,13 +173,14 @@ public partial class GameManager : Behaviour
         // Freed before the advertisement's hold notes the pointer, so the hold gives it back free.
         Input.CursorLocked = false;
         // The death screen is the one screen left: a menu open at the moment of death goes with the
-        // HUD, a building's preview with building mode, and a level-up screen (drawn above the death
-        // screen, over its buttons) at once instead of after its two seconds, which never pass.
+        // HUD, a building's preview with building mode, and the tutorial and a level-up screen (both
+        // drawn above the death screen) at once; the level-up's two seconds would never pass.
         if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
         panelPlayerInfo.SetActive(false);
         panelCraft.SetActive(false);
         panelProgress.SetActive(false);
         canvasLvlUp.enabled = false;
+        canvasTutor.enabled = false;
         if (playerController.InBuildMode) playerController.CancelBuild();
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();

@@ -105,7 +105,7 @@ public class DeathScreenTests
     {
         using var s = DieWhile(state);
         var gm = s.Gm;
-        Assert.False(gm.canvasLvlUp.enabled);
+        Assert.False(gm.canvasLvlUp.enabled || gm.canvasTutor.enabled);
         Assert.False(gm.canvasGame.enabled || gm.canvasControllers.enabled || gm.canvasPause.enabled);
         var at = CentreOf(s, "CanvasDie", button);
         Assert.Equal(button, s.Host.Engine.Ui.TopAt(at)?.Name);
