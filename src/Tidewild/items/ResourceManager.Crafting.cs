@@ -211,6 +211,8 @@ public partial class ResourceManager
             InventoryController.Instance.AddItem(r.result);
             gm.playerController.player.statCraftedItems++;
         }
+        // A death during the craft took the menu down: the made item is kept, the menu stays down.
+        if (gm.IsDead) yield break;
         gm.ShowCraftProgress(false);
         gm.panelSlots.SetActive(true);
         r2_panel.SetActive(false);
