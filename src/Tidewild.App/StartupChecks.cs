@@ -10,6 +10,8 @@ public static class StartupChecks
 {
     /// <summary>Exit code for a data folder that cannot be used.</summary>
     public const int BadDataDirExitCode = 2;
+    /// <summary>Exit code for an option whose value cannot be used at all.</summary>
+    public const int BadOptionExitCode = 2;
 
     /// <summary>
     /// Null when the folder can hold the saved game and the log (created if missing), else why not.

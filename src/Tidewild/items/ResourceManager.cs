@@ -43,7 +43,7 @@ public partial class ResourceManager : Behaviour
     protected override void OnCreated()
     {
         _instance.Value = this;
-        Log.Warning("ResourceManager init...");
+        Log.Warning("ResourceManager init...", diagnostic: true);
         AddCategoryHandler(btnTools, RecipiesType.TOOLS);
         AddCategoryHandler(btnWeapons, RecipiesType.WEAPONS);
         AddCategoryHandler(btnPotions, RecipiesType.POTIONS);
