@@ -45,10 +45,10 @@ public static class StartupChecks
         return (w, h);
     }
 
-    /// <summary>The command that runs the game from the checkout with the same options.</summary>
+    /// <summary>The command that runs the game (its release build) from the checkout with the same options.</summary>
     public static string RunCommand(IReadOnlyList<string> args)
     {
-        var sb = new StringBuilder("dotnet run --project src/Tidewild.App");
+        var sb = new StringBuilder("dotnet run -c Release --project src/Tidewild.App");
         if (args.Count > 0)
         {
             sb.Append(" --");

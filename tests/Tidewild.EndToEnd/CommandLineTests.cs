@@ -99,7 +99,7 @@ public class CommandLineTests
         var r = AppProcess.Run(["--scene", "demo", "--frames", "1", "--data-dir", "/tmp/my saves"], underXvfb: false, Timeout,
             psi => psi.Environment.Remove("DISPLAY"));
         Assert.Equal(3, r.ExitCode);
-        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Tidewild.App -- --scene demo --frames 1 --data-dir '/tmp/my saves'", r.Output);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project src/Tidewild.App -- --scene demo --frames 1 --data-dir '/tmp/my saves'", r.Output);
     }
 
     [Fact]
