@@ -78,7 +78,7 @@ public sealed class RunLifetime : IDisposable
         catch (IOException e)
         {
             // A full disk: the lock holds all the same, only the PID is missing.
-            engine.Logger.Warning($"cannot write the process id into {path}: {e.Message}");
+            engine.Logger.Warning($"cannot write the process id into {path}: {e.Message}", diagnostic: true);
         }
         return stream;
     }
