@@ -45,6 +45,8 @@ public class WindowCloseTests
         Assert.True(ended, "the game did not end after its window was destroyed:\n" + said);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{said}");
         Assert.DoesNotContain("X Error", said);
+        // The sound library's own complaints (no sound card here) go to the log, not the console.
+        Assert.DoesNotContain("ALSA lib", said);
         Assert.Contains("the window was destroyed from outside", File.ReadAllText(log));
         // The store is as the game left it and loads; no half-written save is left behind.
         Assert.Equal(before, File.ReadAllBytes(prefsPath));
