@@ -143,6 +143,7 @@ public static class RegularFile
         // A FIFO opened for writing with no reader.
         ENXIO => new IOException($"{path} is a FIFO or a device, not a plain file"),
         13 or 1 => new UnauthorizedAccessException($"access to {path} is denied"),
+        30 => new UnauthorizedAccessException($"{path} is on a read-only file system"),
         21 => new IOException($"{path} is a folder, not a plain file"),
         28 => new IOException($"no space left on the device for {path}"),
         _ => new IOException($"{path} cannot be opened (error {errno})"),
