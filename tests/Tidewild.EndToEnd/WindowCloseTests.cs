@@ -29,12 +29,16 @@ public class WindowCloseTests
             pid=$!
             for i in $(seq 600); do grep -q "SELECT WEAPON" "$2" 2>/dev/null && break; sleep 0.1; done
             sleep 1
-            win=$(xdotool search --sync --pid $pid | head -1)
+            win=
+            for i in $(seq 300); do win=$(xdotool search --pid $pid 2>/dev/null | head -1); [ -n "$win" ] && break; sleep 0.1; done
+            [ -n "$win" ] || { echo "no window found"; kill $pid; }
             xdotool windowclose "$win"
             wait $pid
             """;
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, AppProcess.Executable, data, log }) psi.ArgumentList.Add(a);
+        // A server number of its own: two "xvfb-run -a" started at once can pick the same one.
+        var server = Random.Shared.Next(200, 30000).ToString();
+        foreach (var a in new[] { "-a", "-n", server, "-s", "-screen 0 1280x720x24", "bash", "-c", script, AppProcess.Executable, data, log }) psi.ArgumentList.Add(a);
         using var run = Process.Start(psi)!;
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
