@@ -71,6 +71,7 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.RouteTo(engine.Logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        X11Errors.Install(engine.Logger);
         Raylib.SetWindowMinSize(320, 180);
         // The game decides what Escape does.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -106,7 +107,7 @@ public sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frames = 0;
-        while (!_stopRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose())
+        while (!_stopRequested && !_engine.QuitRequested && !Raylib.WindowShouldClose() && !X11Errors.WindowGone)
         {
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);

@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Opens the device and takes over the engine's sound (see <see cref="Attach"/>); false (with one warning) when there is no device.</summary>
     public bool Open(bool attach = true)
     {
+        AlsaMessages.RouteTo(_engine.Logger);
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)

@@ -13,6 +13,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, Console.Error);
+        if (options.Help)
+        {
+            Console.Out.Write(AppOptions.HelpText());
+            return 0;
+        }
+        if (options.StandBy != null && StandBy.Parse(options.StandBy, out var standByProblem) == null)
+        {
+            Console.Error.WriteLine(standByProblem);
+            return StartupChecks.BadOptionExitCode;
+        }
         var registry = BuildRegistry();
         var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
         if (StartupChecks.DataDirProblem(dataDir) is { } problem)
@@ -30,6 +40,7 @@ public static class Program
             // The window's first frame comes sooner with the ground far from the player joining
             // the physics over the first frames; a headless run places it all with the scene.
             PlaceMeshesLater = !options.Headless,
+            ConsoleShowsAll = options.Verbose,
 #if DEBUG
             DebugBuild = true,
 #endif
@@ -69,7 +80,7 @@ public static class Program
     static int RunWindow(Engine engine, AppOptions o, string scene)
     {
         var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
-            ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
+            ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, t => engine.Logger.Warning(t)) : (o.Width, o.Height);
         // The first scene is built while the window and its shaders open.
         using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {

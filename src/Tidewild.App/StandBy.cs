@@ -27,11 +27,16 @@ public sealed class StandBy : Behaviour
         problem = null;
         if (Enum.TryParse<ResType>(text, ignoreCase: false, out var k) && Enum.IsDefined(k)) return new StandBy { kind = k };
         var parts = text.Split(',');
-        var n = new float[parts.Length];
-        for (int i = 0; i < parts.Length; i++)
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i])) n = Array.Empty<float>();
-        if (n.Length is 2 or 3) return new StandBy { spot = new Vector3(n[0], 0, n[1]), yaw = n.Length == 3 ? n[2] : 0f };
-        problem = $"option --stand-by wants a resource kind (such as STONE_26) or X,Z[,YAW], not '{text}'; ignored";
+        if (parts.Length is 2 or 3)
+        {
+            var n = new float[parts.Length];
+            int i = 0;
+            while (i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) && float.IsFinite(n[i])) i++;
+            if (i == parts.Length) return new StandBy { spot = new Vector3(n[0], 0, n[1]), yaw = n.Length == 3 ? n[2] : 0f };
+            problem = $"option --stand-by: '{parts[i]}' is not a finite number (X,Z[,YAW] are metres and degrees)";
+            return null;
+        }
+        problem = $"option --stand-by wants a resource kind (such as STONE_26) or X,Z[,YAW], not '{text}'";
         return null;
     }
 

@@ -10,6 +10,8 @@ public static class StartupChecks
 {
     /// <summary>Exit code for a data folder that cannot be used.</summary>
     public const int BadDataDirExitCode = 2;
+    /// <summary>Exit code for an option whose value cannot be used at all.</summary>
+    public const int BadOptionExitCode = 2;
 
     /// <summary>
     /// Null when the folder can hold the saved game and the log (created if missing), else why not.
@@ -43,10 +45,10 @@ public static class StartupChecks
         return (w, h);
     }
 
-    /// <summary>The command that runs the game from the checkout with the same options.</summary>
+    /// <summary>The command that runs the game (its release build) from the checkout with the same options.</summary>
     public static string RunCommand(IReadOnlyList<string> args)
     {
-        var sb = new StringBuilder("dotnet run --project src/Tidewild.App");
+        var sb = new StringBuilder("dotnet run -c Release --project src/Tidewild.App");
         if (args.Count > 0)
         {
             sb.Append(" --");

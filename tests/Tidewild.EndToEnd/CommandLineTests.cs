@@ -2,7 +2,7 @@ using StbImageSharp;
 
 namespace Tidewild.EndToEnd;
 
-/// <summary>What the command line does with a bad data folder, an oversized window, no display and no scene named.</summary>
+/// <summary>What the command line does with a bad data folder, a bad spot, --help, an oversized window, no display and no scene named, and what the console shows.</summary>
 public class CommandLineTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -29,6 +29,58 @@ public class CommandLineTests
         Assert.Equal(logWasThere, File.Exists(cwdLog));
     }
 
+    [Theory]
+    [InlineData("NaN,NaN", "'NaN' is not a finite number")]
+    [InlineData("Infinity,0", "'Infinity' is not a finite number")]
+    [InlineData("1e39,0", "'1e39' is not a finite number")]
+    [InlineData("3,-1e39,90", "'-1e39' is not a finite number")]
+    [InlineData("1,2,3,4", "wants a resource kind (such as STONE_26) or X,Z[,YAW], not '1,2,3,4'")]
+    public void A_stand_by_that_is_no_kind_and_no_finite_spot_is_named_in_one_line_and_exits_with_2(string value, string says)
+    {
+        using var dir = new TempFolder();
+        var r = Headless("--scene", "game", "--stand-by", value, "--data-dir", dir.File("data"));
+        Assert.True(r.ExitCode == 2, $"exit code {r.ExitCode}:\n{r.Output}");
+        var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("--stand-by", line);
+        Assert.Contains(says, line);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_starts_nothing()
+    {
+        using var dir = new TempFolder();
+        var r = Headless("--help", "--data-dir", dir.File("data"));
+        Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}:\n{r.Output}");
+        foreach (var option in new[] { "--scene NAME", "--data-dir DIR", "--width N", "--fullscreen", "--stand-by KIND|X,Z[,YAW]", "--verbose", "--help" })
+            Assert.Contains(option, r.Output);
+        Assert.DoesNotContain("unknown option", r.Output);
+        Assert.False(Directory.Exists(dir.File("data")), "the game started");
+    }
+
+    /// <summary>
+    /// The console gets only what a player should read; the game's trace of its own work (some of
+    /// it at warning level) stays in the log file, and --verbose puts everything on the console too.
+    /// </summary>
+    [Fact]
+    public void The_console_keeps_to_problems_and_the_log_keeps_everything_unless_verbose()
+    {
+        string[] traces = ["[WARN] SELECT WEAPON: ARM", "[WARN] ResourceManager init..."];
+        using var dir = new TempFolder();
+        var quiet = Headless("--scene", "game", "--frames", "60", "--data-dir", dir.File("quiet"));
+        Assert.True(quiet.ExitCode == 0, $"exit code {quiet.ExitCode}:\n{quiet.Output}");
+        var log = File.ReadAllText(Path.Combine(dir.File("quiet"), "tidewild.log"));
+        foreach (var t in traces)
+        {
+            Assert.Contains(t, log);
+            Assert.DoesNotContain(t, quiet.Output);
+        }
+        Assert.DoesNotContain("[INFO]", quiet.Output);
+
+        var verbose = Headless("--scene", "game", "--frames", "60", "--verbose", "--data-dir", dir.File("verbose"));
+        Assert.True(verbose.ExitCode == 0, $"exit code {verbose.ExitCode}:\n{verbose.Output}");
+        foreach (var t in traces) Assert.Contains(t, verbose.Output);
+    }
+
     [Fact]
     public void Without_a_scene_named_the_default_scene_starts_with_no_error()
     {
@@ -47,7 +99,7 @@ public class CommandLineTests
         var r = AppProcess.Run(["--scene", "demo", "--frames", "1", "--data-dir", "/tmp/my saves"], underXvfb: false, Timeout,
             psi => psi.Environment.Remove("DISPLAY"));
         Assert.Equal(3, r.ExitCode);
-        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Tidewild.App -- --scene demo --frames 1 --data-dir '/tmp/my saves'", r.Output);
+        Assert.Contains("xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project src/Tidewild.App -- --scene demo --frames 1 --data-dir '/tmp/my saves'", r.Output);
     }
 
     [Fact]

@@ -13,6 +13,8 @@ public static class AppSettings
 {
     public const string FileName = "settings.json";
     public const string EnvironmentPrefix = "TIDEWILD_";
+    /// <summary>A settings file larger than this is not read.</summary>
+    public const long SizeCap = 1 << 20;
 
     sealed class Store
     {
@@ -73,9 +75,18 @@ public static class AppSettings
         var store = new Store();
         var path = Path.Combine(dataDir, FileName);
         if (!System.IO.File.Exists(path)) return store;
+        string text;
+        try { text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, SizeCap)); }
+        catch (FileNotFoundException) { return store; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A FIFO, a device or an oversized file is treated as no file at all, and left where it is.
+            Log.Warning($"settings file not read: {e.Message}; its settings are not used");
+            return store;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(text.TrimStart('\uFEFF'), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"settings file {path} is not a JSON object; its settings are not used");

@@ -4,7 +4,8 @@ namespace Keel;
 
 /// <summary>
 /// Fetches text and pictures for the game over HTTP or HTTPS. Only GET; every request has a time-out
-/// (<see cref="DefaultTimeout"/>) and a size cap (64 KB of text, 2 MB for a picture); a request is
+/// (<see cref="DefaultTimeout"/>), a size cap (64 KB of text, 2 MB for a picture) and at most five
+/// redirects, to http or https addresses only; a request is
 /// cancelled when the scene of the behaviour that made it is unloaded. The body is read off the main
 /// thread and the outcome is read on it, by the frame sequence that waited. Tests replace the
 /// network with their own handler.
@@ -13,6 +14,8 @@ public static class WebClient
 {
     public const int TextLimit = 64 * 1024;
     public const int PictureLimit = 2 * 1024 * 1024;
+    /// <summary>Redirects followed for one request; each must lead to an http or https address (never from https down to http).</summary>
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     sealed class State : IDisposable
@@ -28,8 +31,8 @@ public static class WebClient
             if (Client != null) return Client;
             var handler = Handler ?? new SocketsHttpHandler
             {
-                AllowAutoRedirect = true,
-                MaxAutomaticRedirections = 3,
+                // Redirects are followed by Fetch, which checks where each one leads.
+                AllowAutoRedirect = false,
                 ConnectTimeout = DefaultTimeout,
                 PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             };
@@ -132,8 +135,20 @@ public static class WebClient
             cts.CancelAfter(timeout);
             try
             {
-                using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                var at = uri;
+                HttpResponseMessage response;
+                for (int hops = 0; ; hops++)
+                {
+                    using var message = new HttpRequestMessage(HttpMethod.Get, at);
+                    response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                    int code = (int)response.StatusCode;
+                    if (code is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location) break;
+                    response.Dispose();
+                    var next = location.IsAbsoluteUri ? location : new Uri(at, location);
+                    if (RedirectProblem(at, next, hops) is { } problem) return WebOutcome.Fail(problem, code);
+                    at = next;
+                }
+                using var _ = response;
                 int status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode) return WebOutcome.Fail($"HTTP {status}", status);
                 if (response.Content.Headers.ContentLength is long declared && declared > limit)
@@ -163,6 +178,15 @@ public static class WebClient
                 return WebOutcome.Fail("connection broke: " + e.Message);
             }
         }
+    }
+
+    /// <summary>Why a redirect from one address to the next is not followed; null when it is.</summary>
+    static string? RedirectProblem(Uri from, Uri to, int hopsSoFar)
+    {
+        if (hopsSoFar >= MaxRedirects) return $"more than {MaxRedirects} redirects";
+        if (to.Scheme is not ("http" or "https")) return $"redirected to a {to.Scheme} address; only http and https are fetched";
+        if (from.Scheme == "https" && to.Scheme == "http") return "redirected from https to plain http";
+        return null;
     }
 
     // Reads at most limit bytes; null when the body holds more.

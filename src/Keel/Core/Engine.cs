@@ -6,6 +6,8 @@ public sealed class EngineOptions
     /// <summary>Folder for the preference store and the log file.</summary>
     public string DataDir { get; init; } = DefaultDataDir();
     public bool LogToConsole { get; init; } = true;
+    /// <summary>The console gets information and diagnostic lines too, not only the warnings and errors a player should read.</summary>
+    public bool ConsoleShowsAll { get; init; }
     public bool CaptureLog { get; init; }
     public bool LogToFile { get; init; } = true;
     /// <summary>Rethrow a behaviour's exception after logging it (tests); the game logs and goes on.</summary>
@@ -66,7 +68,7 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceRunner(this);
         Calls = new DelayedCalls(this);
         Logger = new Logger(Options.LogToConsole, Options.CaptureLog,
-            Options.LogToFile ? Path.Combine(Options.DataDir, "tidewild.log") : null);
+            Options.LogToFile ? Path.Combine(Options.DataDir, "tidewild.log") : null) { ConsoleShowsAll = Options.ConsoleShowsAll };
         using (Enter())
         {
             Prefs = new PrefStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);

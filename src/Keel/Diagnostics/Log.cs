@@ -2,7 +2,11 @@ namespace Keel;
 
 public enum LogLevel { Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Text)
+/// <summary>
+/// One log line. A diagnostic line traces what the game is doing ("SELECT WEAPON: ARM"), whatever
+/// its level: it goes to the log file, and to the console only when the console shows everything.
+/// </summary>
+public readonly record struct LogLine(LogLevel Level, string Text, bool Diagnostic = false)
 {
     public override string ToString() => $"[{Logger.LevelName(Level)}] {Text}";
 }
@@ -10,14 +14,21 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// <summary>
 /// The engine log: three levels, written to the console and/or a log file, and kept in memory
 /// when a host wants to assert on it. One logger per engine, so two hosts never mix their lines.
+/// The file gets every line. The console gets the warnings and errors that mean something went
+/// wrong (no information and no diagnostic lines) unless <see cref="ConsoleShowsAll"/> is set.
+/// A file that stops taking lines (a full disk) is switched off with one line on the error output.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     readonly object _gate = new();
     readonly List<LogLine>? _captured;
     StreamWriter? _file;
+    string? _filePath;
 
     public bool ToConsole { get; set; }
+
+    /// <summary>The console gets every line, information and diagnostic lines too (the --verbose of the program).</summary>
+    public bool ConsoleShowsAll { get; set; }
 
     /// <summary>The logger used when no engine is current on this thread.</summary>
     public static Logger Fallback { get; } = new(toConsole: true, capture: false);
@@ -34,12 +45,24 @@ public sealed class Logger : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            _file = new StreamWriter(AppendOnlyFile.Open(filePath)) { AutoFlush = true };
+            UseFile(AppendOnlyFile.Open(filePath), filePath);
         }
         catch (Exception e)
         {
             // A read-only data folder must not stop the game: keep logging to the console.
-            Console.Error.WriteLine($"[WARN] cannot open log file {filePath}: {e.Message}");
+            ProblemOutput.WriteLine($"[WARN] cannot open log file {filePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Where the logger says that its own file failed: the error output.</summary>
+    internal TextWriter ProblemOutput { get; set; } = Console.Error;
+
+    internal void UseFile(Stream stream, string name)
+    {
+        lock (_gate)
+        {
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _filePath = name;
         }
     }
 
@@ -50,24 +73,44 @@ public sealed class Logger : IDisposable
 
     public event Action<LogLine>? Written;
 
-    public void Info(string text) => Write(LogLevel.Info, text);
-    public void Warning(string text) => Write(LogLevel.Warning, text);
-    public void Error(string text) => Write(LogLevel.Error, text);
+    public void Info(string text, bool diagnostic = false) => Write(LogLevel.Info, text, diagnostic);
+    public void Warning(string text, bool diagnostic = false) => Write(LogLevel.Warning, text, diagnostic);
+    public void Error(string text, bool diagnostic = false) => Write(LogLevel.Error, text, diagnostic);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>Whether a line goes to the console (when the console is on at all).</summary>
+    public bool ShowsOnConsole(LogLine line) => ConsoleShowsAll || line.Level != LogLevel.Info && !line.Diagnostic;
+
+    public void Write(LogLevel level, string text, bool diagnostic = false)
     {
-        var line = new LogLine(level, text);
+        var line = new LogLine(level, text, diagnostic);
         lock (_gate)
         {
             _captured?.Add(line);
-            if (ToConsole)
+            if (ToConsole && ShowsOnConsole(line))
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
                 else Console.WriteLine(line.ToString());
             }
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (_file != null)
+            {
+                try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk must not stop the game: the file is given up, the game goes on.
+                    CloseFile();
+                    ProblemOutput.WriteLine($"[WARN] the log file {_filePath} cannot be written ({e.Message}); logging to it is off");
+                }
+            }
         }
         Written?.Invoke(line);
+    }
+
+    void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        // Closing flushes what is left, which fails again on a full disk.
+        try { file?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     internal static string LevelName(LogLevel l) => l switch
@@ -79,7 +122,7 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) CloseFile();
     }
 }
 
@@ -87,7 +130,10 @@ public sealed class Logger : IDisposable
 public static class Log
 {
     static Logger Current => Engine.CurrentOrNull?.Logger ?? Logger.Fallback;
-    public static void Info(string text) => Current.Info(text);
-    public static void Warning(string text) => Current.Warning(text);
-    public static void Error(string text) => Current.Error(text);
+    /// <summary>An information line; <paramref name="diagnostic"/> marks a trace of the game's work, kept off the console.</summary>
+    public static void Info(string text, bool diagnostic = false) => Current.Info(text, diagnostic);
+    /// <summary>A warning; <paramref name="diagnostic"/> marks a trace of the game's work at this level, kept off the console.</summary>
+    public static void Warning(string text, bool diagnostic = false) => Current.Warning(text, diagnostic);
+    /// <summary>An error; <paramref name="diagnostic"/> marks a trace of the game's work at this level, kept off the console.</summary>
+    public static void Error(string text, bool diagnostic = false) => Current.Error(text, diagnostic);
 }

@@ -40,24 +40,14 @@ public sealed class RunLifetime : IDisposable
     static FileStream? TakeLock(Engine engine)
     {
         var path = Path.Combine(engine.DataDir, LockFileName);
+        FileStream? stream;
         try
         {
             Directory.CreateDirectory(engine.DataDir);
-            // On Linux FileShare.None takes an exclusive advisory lock (flock) that the kernel drops when
-            // the process ends, however it ends.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            stream.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-            stream.Write(pid);
-            stream.Flush();
-            return stream;
-        }
-        catch (IOException)
-        {
-            engine.Logger.Warning($"{engine.DataDir}: the data folder is in use by another running game; this game runs with saving off");
-            // The reason is what the player is told on saving.
-            engine.Prefs.DisableSaving("another game is using this folder", alreadySaid: true);
-            return null;
+            // An exclusive advisory lock (flock) that the kernel drops when the process ends, however
+            // it ends. The lock is opened without following a link and only as a plain file: the PID
+            // written below must never cut a file elsewhere, and a FIFO must not hang the start.
+            stream = RegularFile.OpenLocked(path);
         }
         catch (UnauthorizedAccessException e)
         {
@@ -65,6 +55,33 @@ public sealed class RunLifetime : IDisposable
             engine.Logger.Warning($"cannot take the data folder's lock file {path}: {e.Message}");
             return null;
         }
+        catch (IOException e)
+        {
+            // Something else lies under the lock's name (a link, a FIFO): it is left alone, and the
+            // game runs without the lock, saving as a read-only folder's game does.
+            engine.Logger.Warning($"the data folder's lock file is refused: {e.Message}; it is left alone and this game runs unlocked");
+            return null;
+        }
+        if (stream == null)
+        {
+            const string reason = "the data folder is in use by another running game";
+            engine.Logger.Warning($"{engine.DataDir}: {reason}; this game runs with saving off");
+            // The player is told this reason when a save is asked for.
+            engine.Prefs.DisableSaving("another game is using this folder", alreadySaid: true);
+            return null;
+        }
+        try
+        {
+            stream.SetLength(0);
+            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            stream.Flush();
+        }
+        catch (IOException e)
+        {
+            // A full disk: the lock holds all the same, only the PID is missing.
+            engine.Logger.Warning($"cannot write the process id into {path}: {e.Message}", diagnostic: true);
+        }
+        return stream;
     }
 
     void OnSignal(PosixSignalContext context)

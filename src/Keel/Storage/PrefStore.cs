@@ -459,7 +459,7 @@ public sealed class PrefStore
         skipped = new();
         try
         {
-            ReadOnlyMemory<byte> bytes = File.ReadAllBytes(path);
+            ReadOnlyMemory<byte> bytes = RegularFile.ReadAllBytes(path, cap: 64L << 20); // a plain file of at most 64 MB
             // Tolerate a byte-order mark left by a text editor.
             if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
             using var doc = JsonDocument.Parse(bytes);

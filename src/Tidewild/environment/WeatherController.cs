@@ -86,7 +86,7 @@ public class WeatherController : Behaviour
     public void SkipTime()
     {
         timeGame += 12f;
-        Log.Warning("TIME SKIPPED");
+        Log.Warning("TIME SKIPPED", diagnostic: true);
         GameManager.Instance.Sleep();
     }
 

@@ -8,7 +8,7 @@ public partial class InventoryController
     /// <summary>Starts from an empty inventory and adds every catalog row's stored count above 0.</summary>
     public void LoadInventory()
     {
-        Log.Warning("Loading playerItems...");
+        Log.Warning("Loading playerItems...", diagnostic: true);
         playerItems = new List<Item>();
         foreach (var row in ResourceManager.Instance.resources)
         {

@@ -145,7 +145,7 @@ public partial class InventoryController : Behaviour
     {
         // A stale index (the list changed under an open panel) eats nothing rather than the wrong stack.
         if (inventoryId < 0 || inventoryId >= playerItems.Count || playerItems[inventoryId].resType != row.resType) return;
-        Log.Warning("USE FOOD");
+        Log.Warning("USE FOOD", diagnostic: true);
         var stack = playerItems[inventoryId];
         stack.amount -= 1;
         var profile = gm.playerController.player;

@@ -102,7 +102,7 @@ public partial class ResourceManager
 
     public void BtnClicked(int id, bool isCanCraft)
     {
-        Log.Error("BUTTON " + id);
+        Log.Error("BUTTON " + id, diagnostic: true);
         OpenRecipePanel(id, isCanCraft);
     }
 

@@ -44,7 +44,7 @@ public partial class ResourceManager : Behaviour
     {
         _instance.Value = this;
         Wiring.Check(this);
-        Log.Warning("ResourceManager init...");
+        Log.Warning("ResourceManager init...", diagnostic: true);
         AddCategoryHandler(btnTools, RecipiesType.TOOLS);
         AddCategoryHandler(btnWeapons, RecipiesType.WEAPONS);
         AddCategoryHandler(btnPotions, RecipiesType.POTIONS);

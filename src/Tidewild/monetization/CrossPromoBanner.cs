@@ -60,7 +60,7 @@ public partial class CrossPromoBanner : Behaviour
         var company = GetCompanyName();
         if (company == null)
         {
-            Log.Warning($"cross-promotion: the application identifier '{Application.identifier}' has no company part; no banner");
+            Log.Warning($"cross-promotion: the application identifier '{Application.identifier}' has no company part; no banner", diagnostic: true);
             yield break;
         }
         var url = bannerServerURL.Replace("{0}", Uri.EscapeDataString(company)).Replace("{1}", Platform);
@@ -68,7 +68,7 @@ public partial class CrossPromoBanner : Behaviour
         yield return Wait.For(list.Task);
         if (!list.Succeeded)
         {
-            Log.Warning($"cross-promotion: the list from {url} could not be fetched ({list.Error}); no banner");
+            Log.Warning($"cross-promotion: the list from {url} could not be fetched ({list.Error}); no banner", diagnostic: true);
             yield break;
         }
         if (list.Text.Length == 0) yield break;
@@ -82,7 +82,7 @@ public partial class CrossPromoBanner : Behaviour
         yield return Wait.For(picture.Task);
         if (!picture.Succeeded)
         {
-            Log.Warning($"cross-promotion: the picture {game.img} could not be fetched ({picture.Error}); no banner");
+            Log.Warning($"cross-promotion: the picture {game.img} could not be fetched ({picture.Error}); no banner", diagnostic: true);
             yield break;
         }
         // The decoder refuses an oversized or unreadable picture with its own warning line.
@@ -91,7 +91,7 @@ public partial class CrossPromoBanner : Behaviour
         catch (Exception e)
         {
             // A picture whose header reads but whose data is damaged can fail deep in the decoder.
-            Log.Warning($"cross-promotion: the picture {game.img} is damaged ({e.Message}); no banner");
+            Log.Warning($"cross-promotion: the picture {game.img} is damaged ({e.Message}); no banner", diagnostic: true);
             yield break;
         }
         if (texture == null) yield break;
@@ -142,7 +142,7 @@ public partial class CrossPromoBanner : Behaviour
             var fields = line.Split(';', ',');
             if (fields.Length < 2)
             {
-                Log.Warning($"cross-promotion: line {lineNumber} of the list has no package identifier; the list is not used");
+                Log.Warning($"cross-promotion: line {lineNumber} of the list has no package identifier; the list is not used", diagnostic: true);
                 tempBase = new List<CrossGame>();
                 _listBroken = true;
                 return;

@@ -57,7 +57,7 @@ public partial class PlayerController
             // The negative start puts part of the fog right at the camera.
             rs.fogStartDistance = -50f;
             rs.fogEndDistance = 75f;
-            Log.Warning("under water");
+            Log.Warning("under water", diagnostic: true);
         }
         else
         {
@@ -68,7 +68,7 @@ public partial class PlayerController
             rs.fogColor = gm.envFogColor;
             rs.fogStartDistance = 50f;
             rs.fogEndDistance = 250f;
-            Log.Warning("above water");
+            Log.Warning("above water", diagnostic: true);
         }
     }
 }

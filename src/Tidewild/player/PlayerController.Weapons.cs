@@ -51,7 +51,7 @@ public partial class PlayerController
         GetCurrentWeaponObject()?.DeactivateWeaponLayer();
         currentWeapon = weapon;
         EnableWeapon(weapon);
-        Log.Warning("SELECT WEAPON: " + weapon);
+        Log.Warning("SELECT WEAPON: " + weapon, diagnostic: true);
         var w = GetCurrentWeaponObject()!;
         w.ActivateWeaponLayer();
         actionDistance = w.damageDistance;

@@ -122,13 +122,13 @@ public class BotController : Behaviour
     /// </summary>
     public void DeleteFromList(SceneObject bot)
     {
-        Log.Warning(bot.ToString());
+        Log.Warning(bot.ToString(), diagnostic: true);
         int index = -1;
         for (int i = 0; i < bots.Count; i++)
         {
             if (bots[i] != bot) continue;
             index = i;
-            Log.Warning("bot id = " + i.ToString(CultureInfo.InvariantCulture));
+            Log.Warning("bot id = " + i.ToString(CultureInfo.InvariantCulture), diagnostic: true);
         }
         DeleteBot(bot);
         if (index < 0) return;

@@ -64,22 +64,25 @@ public class MainMenuTests
     }
 
     [Theory]
-    [InlineData("https://tidewild.example/feedback", true)]
-    [InlineData("http://tidewild.example/f?a=1&b=2", true)]
-    [InlineData("mailto:feedback@tidewild.example?subject=Hi", true)]
-    [InlineData("file:///etc/passwd", false)]
-    [InlineData("javascript:alert(1)", false)]
-    [InlineData("--help", false)]
-    [InlineData("https://tidewild.example/a b", false)]
-    [InlineData("", false)]
-    public void Feedback_opens_only_web_and_mail_links_and_the_menu_stays(string link, bool opened)
+    [InlineData("https://tidewild.example/feedback", null)]
+    [InlineData("http://tidewild.example/f?a=1&b=2", null)]
+    [InlineData("mailto:feedback@tidewild.example?subject=Hi", null)]
+    [InlineData("file:///etc/passwd", "only http, https and mailto links are allowed, not file")]
+    [InlineData("javascript:alert(1)", "only http, https and mailto links are allowed, not javascript")]
+    [InlineData("--help", "the link does not start with a scheme such as https:")]
+    [InlineData("https://tidewild.example/a b", "the link contains a space")]
+    [InlineData("https://tidewild.example/a\nb", "the link contains a line break")]
+    [InlineData("https://", "the link is not a well-formed address")]
+    [InlineData("", "the link is empty")]
+    public void Feedback_opens_only_web_and_mail_links_says_what_is_wrong_and_the_menu_stays(string link, string? says)
     {
         using var m = new MenuSession();
         m.Menu.feedbacklink = link;
         m.Do(() => m.Button("BtnFeedback").Click());
         m.Host.Frames(1);
-        Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), m.Opened);
-        Assert.Equal(opened, !m.Host.LogContains("feedback link not opened"));
+        Assert.Equal(says == null ? new[] { link } : Array.Empty<string>(), m.Opened);
+        if (says == null) Assert.False(m.Host.LogContains("feedback link not opened"));
+        else Assert.True(m.Host.LogContains("feedback link not opened: " + says), string.Join("\n", m.Host.Log));
         Assert.Equal("menu", m.SceneName);
     }
 

@@ -56,6 +56,31 @@ public class AppSettingsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData("fifo", "is a FIFO")]
+    [InlineData("endless", "is a character device")]
+    [InlineData("oversized", "is larger than 1 MB")]
+    public void A_settings_file_that_is_not_a_plain_file_under_1_MB_is_not_read_and_left_alone(string kind, string says)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tidewild-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, AppSettings.FileName);
+        try
+        {
+            if (kind == "fifo") { using var p = System.Diagnostics.Process.Start("mkfifo", [path])!; p.WaitForExit(); }
+            else if (kind == "endless") File.CreateSymbolicLink(path, "/dev/zero");
+            else File.WriteAllText(path, "{\"a\": \"" + new string('x', 1 << 20) + "\"}");
+            using var host = WithFile(dir, null);
+            var read = Task.Run(() => { using (host.Enter()) return AppSettings.Get("a", "none"); });
+            Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "the settings were never read");
+            Assert.Equal("none", read.Result);
+            var warning = Assert.Single(host.Log, l => l.Level == LogLevel.Warning);
+            Assert.Contains(says, warning.Text);
+            Assert.True(File.Exists(path));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Names_map_to_environment_variables_in_capitals()
     {

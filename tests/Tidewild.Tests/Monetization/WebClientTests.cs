@@ -110,4 +110,77 @@ public class WebClientTests
             Assert.Equal(TimeSpan.FromSeconds(5), WebClient.Timeout);
         }
     }
+
+    /// <summary>
+    /// A server on 127.0.0.1 that answers /ok with "ok", /hop/N with N redirects ending at /ok, /rel with a relative redirect to ok, and /to?URL with a redirect to URL.
+    /// </summary>
+    sealed class RedirectServer : IDisposable
+    {
+        readonly System.Net.HttpListener _listener = new();
+        public readonly int Port;
+
+        public RedirectServer()
+        {
+            var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+            probe.Start();
+            Port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            _listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                System.Net.HttpListenerContext c;
+                try { c = await _listener.GetContextAsync(); } catch (Exception) { return; }
+                var path = c.Request.Url!.AbsolutePath;
+                using var response = c.Response;
+                if (path == "/ok") { response.OutputStream.Write("ok"u8); continue; }
+                response.StatusCode = 302;
+                if (path.StartsWith("/hop/", StringComparison.Ordinal))
+                {
+                    int n = int.Parse(path[5..]);
+                    response.RedirectLocation = n <= 1 ? "/ok" : $"/hop/{n - 1}";
+                }
+                else if (path == "/rel") response.RedirectLocation = "ok";
+                else response.RedirectLocation = Uri.UnescapeDataString(c.Request.Url.Query.TrimStart('?'));
+            }
+        }
+
+        public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+        public void Dispose() => _listener.Close();
+    }
+
+    static WebRequest FetchLive(string url)
+    {
+        var r = new SceneRegistry();
+        r.Register("s", s => s.Create("Owner").AddComponent<Owner>());
+        using var host = new HeadlessHost(r).Load("s");
+        using (host.Enter())
+        {
+            var request = WebClient.GetText(host.Find<Owner>()!, url);
+            Assert.True(request.Task.Wait(TimeSpan.FromSeconds(10)));
+            return request;
+        }
+    }
+
+    [Theory]
+    [InlineData("/hop/5", null)]
+    [InlineData("/rel", null)]
+    [InlineData("/hop/6", "more than 5 redirects")]
+    [InlineData("/to?ftp://127.0.0.1/list.txt", "redirected to a ftp address; only http and https are fetched")]
+    [InlineData("/to?gopher://127.0.0.1/list.txt", "redirected to a gopher address; only http and https are fetched")]
+    [InlineData("/to?ws://127.0.0.1:{port}/ok", "redirected to a ws address; only http and https are fetched")]
+    [InlineData("/to?file:///etc/hostname", "redirected to a file address; only http and https are fetched")]
+    public void Redirects_are_followed_five_times_at_most_and_only_to_http_or_https(string path, string? error)
+    {
+        using var server = new RedirectServer();
+        var request = FetchLive(server.Url(path.Replace("{port}", server.Port.ToString())));
+        Assert.Equal(error, request.Error);
+        Assert.Equal(error == null ? "ok" : "", request.Text);
+    }
 }
