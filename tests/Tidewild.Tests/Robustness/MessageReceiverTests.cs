@@ -29,6 +29,12 @@ public class MessageReceiverTests
         using var s = new GameSession(debugBuild: true).Started();
         var tree = Aim.NearestNode(s, ResType.TIMBER_30);
         Aim.At(s, tree.Transform.Position with { Y = tree.Transform.Position.Y + 1.4f }, 2f);
+        // Weapon keys take up only what the inventory holds.
+        s.Do(() =>
+        {
+            InventoryController.Instance.AddItem(new Item(ResType.AXE_00, 1));
+            InventoryController.Instance.AddItem(new Item(ResType.BOW_02, 1));
+        });
         Tap(s, KeyCode.Alpha2);
         for (int k = 0; k < 3; k++) { s.Host.Input.TapButton("Fire1"); s.Frames(60); }
 

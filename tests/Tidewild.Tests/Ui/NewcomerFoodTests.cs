@@ -44,6 +44,10 @@ public class NewcomerFoodTests
         float before = s.Profile.food;
         s.Host.Input.TapKey(KeyCode.I);
         s.Frames(2);
+        Assert.True(gm.panelPlayerInfo.ActiveInHierarchy);
+        // The game menu opens on the tab last shown: the tutorial's map step left it on the map.
+        if (!gm.panelInventory.ActiveInHierarchy) s.Click("BtnInventory");
+        s.Frames(2);
         Assert.True(gm.panelInventory.ActiveInHierarchy);
         s.Do(() =>
         {
