@@ -13,6 +13,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var replayOptions = ReplayOptions.Extract(args, Console.Error, out var otherArgs);
+        if (replayOptions.Any) StableHashing.Apply(Console.Error);
         var options = AppOptions.Parse(otherArgs, Console.Error);
         using var session = ReplaySession.Open(replayOptions, Console.Error, out var refused);
         if (refused is { } refusedCode) return refusedCode;
@@ -27,7 +28,8 @@ public static class Program
             return DesktopHost.NoDisplayExitCode;
 
         var replay = session?.Replay;
-        int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
+        // A seeded player plays a seeded world unless --seed says otherwise.
+        int seed = replay?.Seed ?? options.Seed ?? replayOptions.Autoplay ?? Environment.TickCount;
         var scene = replay?.Scene ?? options.Scene;
         var standBy = replay != null ? replay.StandBy : options.StandBy;
         if (session != null && !session.StartRecording(seed, scene, standBy, dataDir, Console.Error)) return StartupChecks.BadDataDirExitCode;

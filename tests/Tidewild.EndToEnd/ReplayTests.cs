@@ -8,8 +8,8 @@ namespace Tidewild.EndToEnd;
 /// <summary>Recorded runs played back by the program: same world hash, and damaged or foreign files refused.</summary>
 public class ReplayTests
 {
-    // From the main menu through NEW GAME, the intro and the tutorial's first pages.
-    const string Frames = "1200";
+    // From the main menu through NEW GAME, the intro and into the game; the window draws in software, so its runs are shorter.
+    const int Frames = 3000, WindowFrames = 600;
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     static string Hash(AppProcess.Result r)
@@ -19,30 +19,45 @@ public class ReplayTests
         return m.Groups[1].Value;
     }
 
-    static AppProcess.Result Record(TempFolder dir, string file, int autoplay) =>
-        AppProcess.Run(["--autoplay", autoplay.ToString(), "--seed", "5", "--frames", Frames, "--fps", "0",
-            "--data-dir", dir.File("data"), "--record", file, "--headless"], false, Timeout);
+    static AppProcess.Result Record(TempFolder dir, string file, int autoplay, bool window = false) =>
+        AppProcess.Run(["--autoplay", autoplay.ToString(), "--seed", "5", "--frames", (window ? WindowFrames : Frames).ToString(), "--fps", "0",
+            "--data-dir", dir.File("data"), "--record", file, .. window ? Array.Empty<string>() : ["--headless"]], window, Timeout);
 
     static AppProcess.Result Replay(string file, bool window = false) =>
         AppProcess.Run(["--replay", file, .. window ? Array.Empty<string>() : ["--headless"]], window, Timeout);
 
     [Fact]
-    public void A_headless_recording_replays_to_the_same_hash_headless_and_in_the_window()
+    public void A_headless_recording_replays_to_the_same_hash_headless()
     {
         using var dir = new TempFolder();
         var file = dir.File("run.rec");
         var recorded = Record(dir, file, autoplay: 3);
         Assert.Equal(0, recorded.ExitCode);
-        var hash = Hash(recorded);
+        var replay = Replay(file);
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Equal(Hash(recorded), Hash(replay));
+    }
 
-        var headless = Replay(file);
+    [Fact]
+    public void Recordings_cross_between_the_window_and_headless_with_the_same_hash()
+    {
+        Assert.True(AppProcess.HasXvfbRun(), "xvfb-run is needed for the window runs");
+        using var dir = new TempFolder();
+        // Made headless (frames of 1/60 s), played in the window at full speed.
+        var headless = AppProcess.Run(["--autoplay", "4", "--seed", "5", "--frames", WindowFrames.ToString(), "--headless", "--fps", "0",
+            "--data-dir", dir.File("data"), "--record", dir.File("headless.rec")], false, Timeout);
         Assert.Equal(0, headless.ExitCode);
-        Assert.Equal(hash, Hash(headless));
+        var inWindow = Replay(dir.File("headless.rec"), window: true);
+        Assert.True(inWindow.ExitCode == 0, inWindow.Output);
+        Assert.Equal(Hash(headless), Hash(inWindow));
 
-        Assert.True(AppProcess.HasXvfbRun(), "xvfb-run is needed for the window replay");
-        var window = Replay(file, window: true);
+        // Made in the window (its own frame times), played headless.
+        Directory.Delete(dir.File("data"), true);
+        var window = Record(dir, dir.File("window.rec"), autoplay: 8, window: true);
         Assert.True(window.ExitCode == 0, window.Output);
-        Assert.Equal(hash, Hash(window));
+        var replay = Replay(dir.File("window.rec"));
+        Assert.True(replay.ExitCode == 0, replay.Output);
+        Assert.Equal(Hash(window), Hash(replay));
     }
 
     [Fact]

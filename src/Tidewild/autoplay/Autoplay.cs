@@ -146,9 +146,18 @@ public sealed class Autoplay
             : roll < 88 ? Task.Craft
             : roll < 94 ? Task.Boat
             : Task.Bed;
-        _taskEnd = _t + _task switch { Task.Strike => 12, Task.Boat => 40, Task.Bed => 30, _ => 2 + _rng.NextDouble() * 4 };
+        _taskEnd = _t + _task switch { Task.Strike => 30, Task.Boat => 40, Task.Bed => 30, _ => 2 + _rng.NextDouble() * 4 };
         _menuClicks = 0;
-        if (_task == Task.Strike) _target = Nearest(pc, 30f);
+        if (_task == Task.Strike)
+        {
+            _target = Nearest(pc, 30f);
+            // The tool for the node, when it is held: the axe for timber, the pick for stone and ore, a blade for an animal.
+            var kind = _target?.GetComponent<Res>()?.resType;
+            int key = kind == ResType.TIMBER_30 ? KeyCode.Alpha2
+                : kind is ResType.STONE_26 or ResType.COAL_06 or ResType.FLINT_11 ? KeyCode.Alpha5
+                : kind == null && _target != null ? (_rng.Next(2) == 0 ? KeyCode.Alpha6 : KeyCode.Alpha4) : 0;
+            if (key != 0) HoldKey(key, 0.1);
+        }
         if (_task == Task.Boat) _target = pc.Object.Scene.FindObjectOfType<Boat>()?.Object;
         if (_task == Task.Bed) _target = pc.Object.Scene.FindObjectOfType<Bed>()?.Object;
         if (_task is Task.Strike or Task.Boat or Task.Bed && _target == null) _task = Task.Wander;
@@ -205,7 +214,7 @@ public sealed class Autoplay
             return;
         }
         var body = pc.Transform.Position;
-        var to = _target.Transform.Position + new Vector3(0, 0.8f, 0) - body;
+        var to = _target.Transform.Position + new Vector3(0, 0.5f, 0) - pc.playerCamera.Transform.Position;
         var flat = new Vector2(to.X, to.Z);
         float dist = flat.Length();
         var eye = pc.playerCamera.Transform.Forward;
@@ -217,11 +226,13 @@ public sealed class Autoplay
         _frame.Devices.AddAxis("Mouse X", Math.Clamp(dYaw / 4f, -3f, 3f));
         _frame.Devices.AddAxis("Mouse Y", Math.Clamp((pitchTo - pitchNow) / 4f, -2f, 2f));
         bool strike = _task == Task.Strike;
-        float reach = strike ? 2.2f : 0.3f;
-        if (dist > reach && MathF.Abs(dYaw) < 60f) _frame.Devices.AddAxis("Vertical", 1f);
+        // A node is in reach once the strike's ray finds it; an animal within a couple of metres.
+        var node = _target.GetComponent<Res>();
+        bool inReach = strike && (node != null ? ResourceManager.Instance.GetResFromRay(pc.actionDistance) == node : dist < 2.2f);
+        if (!inReach && dist > (strike ? 0.6f : 0.3f) && MathF.Abs(dYaw) < 60f) _frame.Devices.AddAxis("Vertical", 1f);
         if (dist > 8f && _rng.Next(300) == 0) HoldButton("Shift", 0.1);
         if (_rng.Next(500) == 0) HoldButton("Jump", 0.1);
-        if (strike && dist < 3.2f && MathF.Abs(dYaw) < 15f)
+        if (inReach && MathF.Abs(dYaw) < 15f)
         {
             HoldButton("Fire1", 0.1);
             HoldKey(KeyCode.Mouse0, 0.1);
@@ -329,7 +340,7 @@ public sealed class Autoplay
         float bestD = within * within;
         foreach (var r in pc.Object.Scene.FindObjectsOfType<Res>())
         {
-            if (!r.enabled || !r.canUsing) continue;
+            if (!r.enabled) continue;
             float d = Vector3.DistanceSquared(r.Transform.Position, at);
             if (d < bestD) { bestD = d; best = r.Object; }
         }

@@ -102,7 +102,8 @@ public partial class ResourceManager
 
     public void BtnClicked(int id, bool isCanCraft)
     {
-        Log.Error("BUTTON " + id);
+        // A plain click on a recipe: a line for the log, not an error.
+        Log.Info("BUTTON " + id);
         OpenRecipePanel(id, isCanCraft);
     }
 
