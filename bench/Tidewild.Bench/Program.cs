@@ -7,6 +7,8 @@ public interface IBench
 {
     string Name { get; }
     bool NeedsWindow => false;
+    /// <summary>Long runs go only when named.</summary>
+    bool OnlyByName => false;
     void Run(string[] args);
 }
 
@@ -20,7 +22,7 @@ public static class Program
             .OrderBy(b => b.Name)
             .ToList();
         var wanted = args.Length > 0 ? args[0] : null;
-        var run = wanted == null ? benches.Where(b => !b.NeedsWindow).ToList() : benches.Where(b => b.Name == wanted).ToList();
+        var run = wanted == null ? benches.Where(b => !b.NeedsWindow && !b.OnlyByName).ToList() : benches.Where(b => b.Name == wanted).ToList();
         if (run.Count == 0)
         {
             Console.WriteLine("benchmarks: " + string.Join(", ", benches.Select(b => b.Name)));

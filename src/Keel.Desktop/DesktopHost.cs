@@ -115,8 +115,16 @@ public sealed class DesktopHost : IDisposable
             DeviceEvents.Collect();
             string? shot = HotKeys();
 
-            _input.Read();
-            _engine.Frame(dt);
+            FrameInput frame;
+            if (_options.InputSource is { } source)
+            {
+                if (source(dt) is not { } fed) break;
+                frame = fed;
+                frame.Apply(_engine);
+            }
+            else frame = _input.Read(dt);
+            _options.InputApplied?.Invoke(frame);
+            _engine.Frame(frame.Delta);
             _audio.Update();
             if (_engine.ActiveScene is { FramesRun: 0 })
             {

@@ -14,4 +14,11 @@ public sealed class DesktopOptions
     public string Title { get; init; } = "Tidewild";
     /// <summary>Called after each drawn frame with its real duration in seconds (benchmarks).</summary>
     public Action<double>? FrameTimer { get; init; }
+    /// <summary>
+    /// Feeds the frames in place of the keyboard and mouse (a recorded run, a scripted player): given
+    /// the real time since the last frame, the input to apply, or null to stop.
+    /// </summary>
+    public Func<float, FrameInput?>? InputSource { get; init; }
+    /// <summary>Sees each frame's input once it is applied, before the frame runs (a recording).</summary>
+    public Action<FrameInput>? InputApplied { get; init; }
 }

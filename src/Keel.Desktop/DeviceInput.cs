@@ -15,11 +15,9 @@ internal sealed class DeviceInput
     public float MouseLookScale { get; set; } = 0.1f;
 
     static readonly (int raylibKey, int code)[] Keys = BuildKeys();
-    static readonly string[] Buttons = ["Fire1", "Fire2", "Jump", "Shift"];
-    static readonly int[] ManagedKeys = Keys.Select(k => k.code).Append(KeyCode.Mouse0).Append(KeyCode.Mouse1).Distinct().ToArray();
 
     readonly Engine _engine;
-    readonly VirtualInput _devices = new();
+    readonly FrameInput _frame = new();
     bool _cursorLocked;
     int _ignoreMouseFrames = 2;
     bool _worldPress, _worldTap;
@@ -50,12 +48,16 @@ internal sealed class DeviceInput
 
     static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
 
-    public void Read()
+    /// <summary>Reads the devices into the engine's input for a frame that follows <paramref name="frameTime"/> real seconds; returns what was read, for a recording.</summary>
+    public FrameInput Read(float frameTime)
     {
         var input = _engine.Input;
         var ui = _engine.Ui;
-        ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _devices.Clear();
+        var frame = _frame;
+        var devices = frame.Devices;
+        frame.Clear();
+        frame.Delta = frameTime;
+        ui.ScreenSize = frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         // The first deltas after the cursor is captured or freed jump by the pointer's travel.
         if (input.CursorLocked != _cursorLocked)
@@ -63,23 +65,23 @@ internal sealed class DeviceInput
             _cursorLocked = input.CursorLocked;
             if (_cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
             _ignoreMouseFrames = 2;
-            if (_cursorLocked) ui.ReleaseAll();
+            if (_cursorLocked) frame.ReleaseAll(ui);
         }
 
         float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1 : 0) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1 : 0);
         float v = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1 : 0) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1 : 0);
-        _devices.AddAxis("Horizontal", h);
-        _devices.AddAxis("Vertical", v);
+        devices.AddAxis("Horizontal", h);
+        devices.AddAxis("Vertical", v);
 
         var delta = Raylib.GetMouseDelta();
         if (_ignoreMouseFrames > 0) { _ignoreMouseFrames--; delta = Vector2.Zero; }
         bool look = _cursorLocked;
-        _devices.AddAxis("Mouse X", look ? delta.X * MouseLookScale : 0f);
-        _devices.AddAxis("Mouse Y", look ? -delta.Y * MouseLookScale : 0f);
-        _devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
+        devices.AddAxis("Mouse X", look ? delta.X * MouseLookScale : 0f);
+        devices.AddAxis("Mouse Y", look ? -delta.Y * MouseLookScale : 0f);
+        devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
 
         var pos = Raylib.GetMousePosition();
-        input.PointerPosition = pos;
+        input.PointerPosition = frame.Pointer = pos;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // Down and up again between two frames: a press and a release in this one.
@@ -88,42 +90,42 @@ internal sealed class DeviceInput
         {
             // With the pointer free, a click on the look pad is a click on the view: it locks the pointer
             // for mouse look instead of dragging the pad, which is there for touch screens.
-            _worldPress = _cursorLocked || ui.IsOverLookPad(pos) || !ui.PointerDown(0, pos);
+            _worldPress = _cursorLocked || ui.IsOverLookPad(pos) || !frame.PointerDown(ui, 0, pos);
             _capturePress = _worldPress && !_cursorLocked;
             if (released && _worldPress) _worldTap = true;
         }
-        if (!_cursorLocked && ui.IsPointerDown(0)) ui.PointerMove(0, pos);
+        if (!_cursorLocked && ui.IsPointerDown(0)) frame.PointerMove(ui, 0, pos);
         if (released)
         {
-            if (ui.IsPointerDown(0)) ui.PointerUp(0, pos);
+            if (ui.IsPointerDown(0)) frame.PointerUp(ui, 0, pos);
             if (!pressed) _worldPress = false;
         }
         if (_worldPress && !_worldTap)
         {
-            if (!_capturePress) _devices.HoldButton("Fire1");
-            _devices.HoldKey(KeyCode.Mouse0);
+            if (!_capturePress) devices.HoldButton("Fire1");
+            devices.HoldKey(KeyCode.Mouse0);
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Right)) { _devices.HoldButton("Fire2"); _devices.HoldKey(KeyCode.Mouse1); }
+        if (Raylib.IsMouseButtonDown(MouseButton.Right)) { devices.HoldButton("Fire2"); devices.HoldKey(KeyCode.Mouse1); }
 
-        if (Down(KeyboardKey.Space)) _devices.HoldButton("Jump");
-        if (Down(KeyboardKey.LeftShift)) _devices.HoldButton("Shift");
-        foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) _devices.HoldKey(code);
+        if (Down(KeyboardKey.Space)) devices.HoldButton("Jump");
+        if (Down(KeyboardKey.LeftShift)) devices.HoldButton("Shift");
+        foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) devices.HoldKey(code);
 
-        ui.ApplyVirtualInput(input, _devices, Buttons, ManagedKeys);
-
-        // Keys tapped between two frames: one frame down, then up (held keys were set above).
+        // Keys tapped between two frames: one frame down, then up (held keys are set with the rest).
         foreach (var (key, code) in Keys)
-            if (!Raylib.IsKeyDown((KeyboardKey)key) && DeviceEvents.Pressed((KeyboardKey)key)) input.FeedKey(code, false, true);
-        if (!Down(KeyboardKey.Space) && DeviceEvents.Pressed(KeyboardKey.Space)) input.FeedButton("Jump", false, true);
-        if (!Down(KeyboardKey.LeftShift) && DeviceEvents.Pressed(KeyboardKey.LeftShift)) input.FeedButton("Shift", false, true);
+            if (!Raylib.IsKeyDown((KeyboardKey)key) && DeviceEvents.Pressed((KeyboardKey)key)) frame.FeedKey(code);
+        if (!Down(KeyboardKey.Space) && DeviceEvents.Pressed(KeyboardKey.Space)) frame.FeedButton("Jump");
+        if (!Down(KeyboardKey.LeftShift) && DeviceEvents.Pressed(KeyboardKey.LeftShift)) frame.FeedButton("Shift");
 
         // A press and release inside one frame still counts as one frame of "Fire1".
         if (_worldTap)
         {
-            if (!_capturePress) input.TapButton("Fire1");
-            input.TapKey(KeyCode.Mouse0);
+            if (!_capturePress) frame.TapButton("Fire1");
+            frame.TapKey(KeyCode.Mouse0);
             _worldTap = false;
             _worldPress = false;
         }
+        frame.ApplyHeld(_engine);
+        return frame;
     }
 }

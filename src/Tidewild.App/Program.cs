@@ -12,7 +12,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var options = AppOptions.Parse(args, Console.Error);
+        var replayOptions = ReplayOptions.Extract(args, Console.Error, out var otherArgs);
+        if (replayOptions.Any) StableHashing.Apply(Console.Error);
+        var options = AppOptions.Parse(otherArgs, Console.Error);
         if (options.Help)
         {
             Console.Out.Write(AppOptions.HelpText());
@@ -23,8 +25,10 @@ public static class Program
             Console.Error.WriteLine(standByProblem);
             return StartupChecks.BadOptionExitCode;
         }
+        using var session = ReplaySession.Open(replayOptions, Console.Error, out var refused);
+        if (refused is { } refusedCode) return refusedCode;
         var registry = BuildRegistry();
-        var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+        var dataDir = session?.DataDir ?? options.DataDir ?? EngineOptions.DefaultDataDir();
         if (StartupChecks.DataDirProblem(dataDir) is { } problem)
         {
             Console.Error.WriteLine($"Tidewild cannot use the data folder '{dataDir}': {problem}");
@@ -33,20 +37,26 @@ public static class Program
         if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args)))
             return DesktopHost.NoDisplayExitCode;
 
+        var replay = session?.Replay;
+        // A seeded player plays a seeded world unless --seed says otherwise.
+        int seed = replay?.Seed ?? options.Seed ?? replayOptions.Autoplay ?? Environment.TickCount;
+        var scene = replay?.Scene ?? options.Scene;
+        var standBy = replay != null ? replay.StandBy : options.StandBy;
+        if (session != null && !session.StartRecording(seed, scene, standBy, dataDir, Console.Error)) return StartupChecks.BadDataDirExitCode;
         using var engine = new Engine(registry, new EngineOptions
         {
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             DataDir = dataDir,
             // The window's first frame comes sooner with the ground far from the player joining
-            // the physics over the first frames; a headless run places it all with the scene.
-            PlaceMeshesLater = !options.Headless,
+            // the physics over the first frames; a headless run places it all with the scene, and so
+            // does a recorded or scripted run, so its frames play out the same in the window and headless.
+            PlaceMeshesLater = !options.Headless && session == null,
             ConsoleShowsAll = options.Verbose,
 #if DEBUG
             DebugBuild = true,
 #endif
         });
         using var lifetime = RunLifetime.Start(engine);
-        var scene = options.Scene;
         if (!registry.Contains(scene))
         {
             var fallback = FallbackScenes.First(registry.Contains);
@@ -55,10 +65,16 @@ public static class Program
         }
         // The game scene is rehearsed behind the menu, so its first build comes quickly; started
         // on the game itself, the rehearsal would only compete with the real build.
-        if (scene != "game") GameRehearsal.Start(registry, engine.Options.PlaceMeshesLater);
+        // A recorded or scripted run lets the start-up work on other threads finish first and has no
+        // rehearsal: the physics engine numbers its bodies and shapes from one counter, so work on
+        // another thread placing them alongside would number the game's differently from run to run.
+        if (session != null) Task.WaitAll(IslandTerrain.WarmUp(), GameHud.WarmUp());
+        else if (scene != "game") GameRehearsal.Start(registry, engine.Options.PlaceMeshesLater);
         try
         {
-            return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
+            var run = new Run(options, scene, standBy, session);
+            int code = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
+            return session?.Finish(engine, code) ?? code;
         }
         catch (Exception e)
         {
@@ -77,26 +93,32 @@ public static class Program
         return registry;
     }
 
-    static int RunWindow(Engine engine, AppOptions o, string scene)
+    /// <summary>What a run goes by: the command line, and the scene, stand-by and input a replay may put in their place.</summary>
+    sealed record Run(AppOptions Options, string Scene, string? StandBy, ReplaySession? Session);
+
+    static int RunWindow(Engine engine, Run run)
     {
+        var (o, scene, session) = (run.Options, run.Scene, run.Session);
         var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
             ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, t => engine.Logger.Warning(t)) : (o.Width, o.Height);
         // The first scene is built while the window and its shaders open.
         using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {
             Width = width, Height = height, Fullscreen = o.Fullscreen,
-            Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
+            Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = session?.TargetFps(o.TargetFps) ?? o.TargetFps,
+            InputSource = session is { FeedsInput: true } ? dt => session.Next(engine, dt) : null,
+            InputApplied = session == null ? null : session.Applied,
         }, scene);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
-        AddStandBy(engine, o);
+        AddStandBy(engine, run.StandBy);
         return host.Run();
     }
 
     /// <summary>With --stand-by, the first scene gets the helper that puts the player in place.</summary>
-    static void AddStandBy(Engine engine, AppOptions o)
+    static void AddStandBy(Engine engine, string? standBy)
     {
-        if (o.StandBy == null) return;
-        var helper = StandBy.Parse(o.StandBy, out var problem);
+        if (standBy == null) return;
+        var helper = StandBy.Parse(standBy, out var problem);
         if (helper == null || engine.Scenes.Active == null)
         {
             engine.Logger.Warning(problem ?? "option --stand-by needs a scene; ignored");
@@ -106,22 +128,37 @@ public static class Program
         engine.Scenes.Active.Create("StandBy").AddComponent(helper);
     }
 
-    /// <summary>No window, no devices, no sound: frames of 1/60 s, paced to real time unless a frame count is given.</summary>
-    static int RunHeadless(Engine engine, AppOptions o, string scene)
+    /// <summary>
+    /// No window, no devices, no sound: frames of 1/60 s, paced to real time unless a frame count or
+    /// --fps 0 is given. A replay's frames take their recorded times, at full speed unless --fps is given.
+    /// </summary>
+    static int RunHeadless(Engine engine, Run run)
     {
+        var (o, scene, session) = (run.Options, run.Scene, run.Session);
         if (o.Screenshot != null) engine.Logger.Warning("--screenshot needs a window; none is written with --headless");
         bool stop = false;
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
         engine.LoadSceneNow(scene);
-        AddStandBy(engine, o);
+        AddStandBy(engine, run.StandBy);
         const float step = 1f / 60f;
+        int fps = session?.Replay != null ? session.TargetFps(o.TargetFps) : o.Frames == 0 && o.TargetFps > 0 ? 60 : 0;
+        var idle = new FrameInput();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (long n = 0; !stop && !engine.QuitRequested && (o.Frames == 0 || n < o.Frames); n++)
         {
-            engine.Frame(step);
-            if (o.Frames == 0)
+            FrameInput? frame = idle;
+            if (session is { FeedsInput: true })
             {
-                var ahead = TimeSpan.FromSeconds((n + 1) * step) - clock.Elapsed;
+                frame = session.Next(engine, step);
+                if (frame == null) break;
+                frame.Apply(engine);
+            }
+            else idle.Delta = step;
+            session?.Applied(frame);
+            engine.Frame(frame.Delta);
+            if (fps > 0)
+            {
+                var ahead = TimeSpan.FromSeconds((n + 1) / (double)fps) - clock.Elapsed;
                 if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
             }
         }

@@ -29,7 +29,22 @@ public static class AppProcess
     public static bool HasXvfbRun() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => p.Length > 0 && File.Exists(Path.Combine(p, "xvfb-run")));
 
+    /// <summary>
+    /// Runs the game; under Xvfb a start that lost the race for a display number to another test's
+    /// xvfb-run (the server it meant to use was taken) is tried again.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, Action<ProcessStartInfo>? setup = null)
+    {
+        var list = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(list, underXvfb, timeout, setup);
+            if (!underXvfb || attempt == 3 || !r.Output.Contains("Failed to open display", StringComparison.Ordinal)) return r;
+            Thread.Sleep(500 * attempt);
+        }
+    }
+
+    static Result RunOnce(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, Action<ProcessStartInfo>? setup)
     {
         var psi = new ProcessStartInfo(underXvfb ? "xvfb-run" : Executable)
         {

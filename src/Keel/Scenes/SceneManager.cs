@@ -83,6 +83,9 @@ public sealed class SceneManager
         }
         // The pointer state and cached layout hold widgets of the old scene.
         _engine.UiIfMade?.ForgetScene();
+        // The old scene is garbage now; collected before the new one is built, the two never take
+        // memory together (a game left for the menu and continued again would otherwise peak near twice its size).
+        if (old != null) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         Active = scene;
         scene.BeginBatch();
         try { build(scene); }

@@ -126,6 +126,9 @@ public sealed class UiEvents
 
     public bool IsPointerDown(int pointerId) => _pressed.ContainsKey(pointerId);
 
+    /// <summary>The ids of the pointers pressed now.</summary>
+    public int[] PressedPointers() => _pressed.Keys.ToArray();
+
     /// <summary>Lets go of every pointer (the window lost focus, or the scene changed).</summary>
     public void ReleaseAll()
     {
