@@ -18,7 +18,8 @@ namespace Tidewild.Bench;
 /// the bare loop replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
-/// beach, hill top, shore and turning views, then exit).
+/// beach, hill top, shore and turning views, then exit; with --no-shadow-cache every frame draws the
+/// sun's shadow map afresh).
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -44,7 +45,14 @@ public sealed class RenderBench : IBench
         // Past the opening blur and the first uploads.
         run.Frames(150, null, null);
 
-        if (shots != null) { RenderViews.Shoot(run, shots); Cleanup(dataDir); return; }
+        if (shots != null)
+        {
+            // Without the kept shadow map every frame draws all casters afresh: the picture the cache must match.
+            host.Renderer.ShadowsCached = !args.Contains("--no-shadow-cache");
+            RenderViews.Shoot(run, shots);
+            Cleanup(dataDir);
+            return;
+        }
 
         var scene = engine.ActiveScene!;
         StopClock(scene, Morning);
