@@ -19,7 +19,7 @@ namespace Tidewild.Bench;
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
 /// beach, hill top, shore and turning views, then exit; with --no-shadow-cache every frame draws the
-/// sun's shadow map afresh).
+/// sun's shadow map afresh), --buildings N (that many placed buildings ahead of the start pose).
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -55,6 +55,8 @@ public sealed class RenderBench : IBench
         }
 
         var scene = engine.ActiveScene!;
+        int buildings = IntArg(args, "--buildings", 0, allowZero: true);
+        if (buildings > 0) Console.WriteLine($"placed {PlaceBuildings(engine, buildings)} buildings ahead of the start pose");
         StopClock(scene, Morning);
         run.Frames(40, null, null);
         var sun = scene.FindSun()!;
@@ -65,14 +67,17 @@ public sealed class RenderBench : IBench
         Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at {Morning} h, fog end {scene.RenderSettings.fogEndDistance:0} m, sun shadows {sun.shadows}");
         var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
         int casterDraws = 0;
-        foreach (var view in new[] { "standing", "turning", "no shadows" }) results[view] = (new(), new());
+        // The same views with the still casters' shadow map drawn afresh every frame, for the kept map's gain.
+        foreach (var view in new[] { "standing", "turning", "no shadows", "standing, shadows redrawn", "turning, shadows redrawn" }) results[view] = (new(), new());
         for (int round = 0; round < rounds; round++)
         {
             foreach (var view in results.Keys)
             {
                 var poses = new List<(Vector3, Quaternion)>();
                 // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
-                float turn = view == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+                float turn = view.StartsWith("turning") ? 360f / (Warmup + frames) / 2f : 0f;
+                host.Renderer.ShadowsCached = !view.EndsWith("redrawn");
+                int redraws = host.Renderer.StillShadowRedraws;
                 using (engine.Enter())
                 {
                     body.Transform.Position = bodyStart;
@@ -84,8 +89,10 @@ public sealed class RenderBench : IBench
                 results[view].ours.Add(1.0 / Median(t.Skip(Warmup)));
                 results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
                 sun.shadows = shadows;
+                redraws = host.Renderer.StillShadowRedraws - redraws;
+                host.Renderer.ShadowsCached = true;
                 if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
-                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
+                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, still shadow redraws {redraws} in {Warmup + frames} frames, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
             }
         }
         Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");
@@ -93,6 +100,11 @@ public sealed class RenderBench : IBench
         {
             var ratios = ours.Zip(b, (x, y) => x / y).ToList();
             Console.WriteLine($"{view,-10} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
+        }
+        foreach (var view in new[] { "standing", "turning" })
+        {
+            var gain = results[view].ours.Zip(results[view + ", shadows redrawn"].ours, (a, b) => a / b).ToList();
+            Console.WriteLine($"kept shadow map, {view}: {Median(gain):0.00}x the frame rate of redrawing it every frame ({string.Join(" ", gain.Select(g => g.ToString("0.00")))})");
         }
         var (gOn, gOff) = (Median(results["standing"].ours), Median(results["no shadows"].ours));
         var (bOn, bOff) = (Median(results["standing"].bare), Median(results["no shadows"].bare));
@@ -138,10 +150,37 @@ public sealed class RenderBench : IBench
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static int IntArg(string[] args, string name, int fallback)
+    static int IntArg(string[] args, string name, int fallback, bool allowZero = false)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && (v > 0 || allowZero && v == 0) ? v : fallback;
+    }
+
+    static readonly string[] BuildingKinds = { "WALL_31", "FLOOR_12", "ROOF_23", "WALL_DOOR_32", "WALL_WINDOW_33", "BOX_03", "BED_01", "CAMPFIRE_04", "TABLE_29", "STAIRS_25" };
+
+    /// <summary>
+    /// Places <paramref name="count"/> catalogue buildings as a player's base would stand: on a grid
+    /// 3.1 m apart on the ground, from 6 m ahead of the player's start pose outwards, so most are in
+    /// view from it. Returns how many were placed.
+    /// </summary>
+    internal static int PlaceBuildings(Engine engine, int count)
+    {
+        using var _ = engine.Enter();
+        var scene = engine.ActiveScene!;
+        var gm = scene.FindObjectOfType<Tidewild.game.GameManager>()!;
+        var player = scene.Objects.First(o => o.Name == "Player").Transform;
+        var fwd = Vector3.Transform(Vector3.UnitZ, player.Rotation);
+        fwd = Vector3.Normalize(new Vector3(fwd.X, 0, fwd.Z));
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        int before = scene.Objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var at = player.Position + fwd * (6f + i / side * 3.1f) + right * ((i % side - side / 2) * 3.1f);
+            at.Y = TerrainSurface.Height(at.X, at.Z);
+            gm.InstRes(BuildingKinds[i % BuildingKinds.Length], at, Mathx.Euler(0, i * 37 % 360, 0));
+        }
+        return count;
     }
 
     static string? StringArg(string[] args, string name)
