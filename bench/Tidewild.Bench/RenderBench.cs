@@ -129,20 +129,29 @@ public sealed class RenderBench : IBench
         foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; }
     }
 
-    /// <summary>The HUD's plain shapes in the colour-only shader against raylib's default one, A B A B: the UI drawing phase, profiled.</summary>
+    /// <summary>
+    /// The HUD drawn three ways, A B C A B C: from its atlas in few batches, then a texture per sprite and
+    /// the font's own with plain shapes in the colour-only shader, and in raylib's default one. The UI
+    /// drawing phase, profiled, with the texture changes (each ends a batch) of the last frame.
+    /// </summary>
     static void PlainShapes(GameRun run, DesktopHost host, int rounds, int frames)
     {
-        var on = new List<double>();
-        var off = new List<double>();
+        var ways = new (string name, bool batched, bool plain)[] { ("atlas, one shader", true, true), ("own textures, colour-only shapes", false, true), ("own textures, default shader", false, false) };
+        var ms = ways.ToDictionary(w => w.name, _ => new List<double>());
+        var switches = new Dictionary<string, int>();
         for (int round = 0; round < rounds; round++)
-            foreach (var plain in new[] { false, true })
+            foreach (var (name, batched, plain) in ways)
             {
+                host.Ui.Batched = batched;
                 host.Ui.PlainShapes = plain;
-                var ms = run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms;
-                (plain ? on : off).Add(ms);
+                ms[name].Add(run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms);
+                switches[name] = host.Ui.TextureSwitches;
             }
+        host.Ui.Batched = true;
         host.Ui.PlainShapes = true;
-        Console.WriteLine($"UI drawing (profiled): plain shapes in the colour-only shader {Median(on):0.00} ms, in the default one {Median(off):0.00} ms ({string.Join(" ", on.Zip(off, (a, b) => $"{a:0.00}/{b:0.00}"))})");
+        Console.WriteLine("UI drawing (profiled, median ms; texture changes in the last frame):");
+        foreach (var (name, _, _) in ways)
+            Console.WriteLine($"  {name,-34} {Median(ms[name]),6:0.00} ms  {switches[name],4} changes  ({string.Join(" ", ms[name].Select(x => x.ToString("0.00")))})");
     }
 
     static void Cleanup(string dataDir)

@@ -82,7 +82,7 @@ public sealed class DesktopHost : IDisposable
         _shaders = new WorldShaders();
         _fonts = new Fonts(engine.Logger);
         _renderer = new SceneRenderer(_gpu, _shaders);
-        _ui = new UiRenderer(_gpu, _fonts, _shaders.Gradient);
+        _ui = new UiRenderer(_gpu, _fonts, _shaders.Gradient, _shaders.Ui);
         _input = new DeviceInput(engine);
         engine.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!whileLoading) TakeOver();
@@ -177,6 +177,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         _audio.Dispose();
         _renderer.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         _shaders.Dispose();
         _fonts.Dispose();

@@ -44,6 +44,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     uint _fbo, _depthTex, _movingFbo, _movingTex;
     bool _ready, _failed;
     Vector3 _stillSun;
+    Matrix4x4 _stillVP;
+    uint _mainTex;
 
     public bool Active { get; private set; }
     /// <summary>Whether the moving casters' map holds anything this frame.</summary>
@@ -52,7 +54,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     public Matrix4x4 MovingLightViewProjection { get; private set; }
     /// <summary>Draws into the maps this frame (the kept map's only on a frame that redraws it).</summary>
     public int DrawCalls { get; private set; }
-    /// <summary>Whether the still casters' map is kept between frames; off, everything is drawn into it every frame (benchmarks compare the two).</summary>
+    /// <summary>Whether the still casters' map is kept between frames; off, every frame draws all casters afresh into one map ahead of the eye, as before there was a kept map (benchmarks compare the two).</summary>
     public bool Cached { get; set; } = true;
     /// <summary>Times the kept map has been drawn.</summary>
     public int StillRedraws => _cache.Redraws;
@@ -84,31 +86,50 @@ internal sealed unsafe class ShadowPass : IDisposable
         var sunDir = Mathx.NormalizedOrZero(sun!.Direction);
         _casters.Update(scene);
 
-        if (!Cached || _cache.NeedsRedraw(sunDir, eye, _casters.Version))
+        if (!Cached)
+        {
+            // Everything into one map ahead of the eye, afresh: how the sun's shadows were drawn before the kept map.
+            var (view, viewRl, proj, centre, centreZ) = SunView(sunDir, eye, fwd);
+            Gather(_casters.Still, cam, eye, view, centre, centreZ, Extent, far, clear: true);
+            Gather(_casters.Moving, cam, eye, view, centre, centreZ, Extent, far, clear: false);
+            DrawMap(_movingFbo, Size, viewRl, proj);
+            LightViewProjection = Raymath.MatrixMultiply(viewRl, proj);
+            _mainTex = _movingTex;
+            _cache.Invalidate();
+            Active = true;
+            return;
+        }
+        if (_cache.NeedsRedraw(sunDir, eye, _casters.Version))
         {
             var (view, viewRl, proj, centre, centreZ) = SunViewAbout(sunDir, eye, StillExtent, StillSize);
-            _active.ForEach(a => a.list.Clear());
-            _active.Clear();
-            Collect(_casters.Still, cam, eye, view, centre, centreZ, StillExtent, far);
-            if (!Cached) Collect(_casters.Moving, cam, eye, view, centre, centreZ, StillExtent, far);
+            Gather(_casters.Still, cam, eye, view, centre, centreZ, StillExtent, far, clear: true);
             DrawMap(_fbo, StillSize, viewRl, proj);
-            LightViewProjection = Raymath.MatrixMultiply(viewRl, proj);
+            _stillVP = Raymath.MatrixMultiply(viewRl, proj);
             _stillSun = sunDir;
             _cache.Drawn(sunDir, eye, _casters.Version);
         }
+        LightViewProjection = _stillVP;
+        _mainTex = _depthTex;
         Active = true;
-        if (!Cached) return;
 
         {
             var (view, viewRl, proj, centre, centreZ) = SunView(_stillSun, eye, fwd);
-            _active.ForEach(a => a.list.Clear());
-            _active.Clear();
-            Collect(_casters.Moving, cam, eye, view, centre, centreZ, Extent, far);
+            Gather(_casters.Moving, cam, eye, view, centre, centreZ, Extent, far, clear: true);
             if (_active.Count == 0) return;
             DrawMap(_movingFbo, Size, viewRl, proj);
             MovingLightViewProjection = Raymath.MatrixMultiply(viewRl, proj);
             MovingActive = true;
         }
+    }
+
+    void Gather(IReadOnlyList<MeshRenderer> casters, Camera cam, Vector3 eye, Matrix4x4 view, Vector2 centre, float centreZ, float extent, float far, bool clear)
+    {
+        if (clear)
+        {
+            foreach (var (_, list) in _active) list.Clear();
+            _active.Clear();
+        }
+        Collect(casters, cam, eye, view, centre, centreZ, extent, far);
     }
 
     void DrawMap(uint fbo, int size, Matrix4x4 viewRl, Matrix4x4 proj)
@@ -220,7 +241,7 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         if (!Active) return;
         Rlgl.ActiveTextureSlot(Slot);
-        Rlgl.EnableTexture(_depthTex);
+        Rlgl.EnableTexture(_mainTex);
         if (MovingActive)
         {
             Rlgl.ActiveTextureSlot(MovingSlot);

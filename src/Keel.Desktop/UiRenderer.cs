@@ -5,40 +5,77 @@ namespace Keel.Desktop;
 
 /// <summary>
 /// Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's
-/// order. Plain shapes are drawn with a shader that only takes their colour (raylib's default one also
-/// reads its white texel for every pixel, which counts on a software renderer for screen-wide fills
-/// such as a dimming mask).
+/// order. Glyphs and small icons come from one atlas and plain shapes point left of it, all drawn with
+/// one shader that reads no texel for a plain shape (which counts on a software renderer for
+/// screen-wide fills such as a dimming mask), so raylib batches a whole HUD into a few draws: a new
+/// batch starts only at a sprite with its own texture (a large picture, a camera's target).
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly Fonts _fonts;
     readonly ShaderProgram? _plain;
-    bool _plainOn;
+    readonly ShaderProgram? _ui;
+    UiAtlas? _atlas;
+    bool _plainOn, _batching;
+    uint _lastTexture;
 
-    /// <summary>Whether plain shapes take the colour-only shader (benchmarks compare the two).</summary>
+    /// <summary>Whether plain shapes take the colour-only shader when not batching (benchmarks compare the two).</summary>
     internal bool PlainShapes { get; set; } = true;
+    /// <summary>Whether the HUD is drawn from its atlas in few batches (benchmarks compare it with a texture per sprite and the font's own).</summary>
+    internal bool Batched { get; set; } = true;
+    /// <summary>Texture changes in the last drawn HUD, each of which ends one of raylib's batches.</summary>
+    internal int TextureSwitches { get; private set; }
 
-    public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null)
+    public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null, ShaderProgram? ui = null)
     {
         _gpu = gpu;
         _fonts = fonts;
         _plain = plain;
+        _ui = ui;
     }
 
     public void Draw(List<UiNode> nodes)
     {
+        TextureSwitches = 0;
+        _lastTexture = uint.MaxValue;
+        _batching = Batched && _ui != null;
+        if (_batching)
+        {
+            _atlas ??= new UiAtlas(_fonts.Font);
+            _atlas.Refresh();
+            _batching = _atlas.Texture.Id != 0;
+        }
+        if (_batching)
+        {
+            Raylib.BeginShaderMode(_ui!.Shader);
+            Raylib.SetShapesTexture(_atlas!.Texture, UiAtlas.ShapesRect);
+        }
         foreach (var n in nodes)
         {
             if (n.Image is { } img && img.IsActive) DrawImage(n, img);
             if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) { Plain(false); DrawText(n, txt); }
         }
         Plain(false);
+        if (_batching)
+        {
+            Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+            Raylib.EndShaderMode();
+        }
     }
+
+    void Uses(uint texture)
+    {
+        if (texture != _lastTexture) TextureSwitches++;
+        _lastTexture = texture;
+    }
+
+    public void Dispose() => _atlas?.Dispose();
 
     /// <summary>Switches the colour-only shader on for plain shapes and off for textures and text; each switch ends a batch, so runs of one kind share one.</summary>
     void Plain(bool on)
     {
+        if (_batching) return;
         if (_plain == null || on == _plainOn || on && !PlainShapes) return;
         if (on) Raylib.BeginShaderMode(_plain.Shader);
         else Raylib.EndShaderMode();
@@ -64,6 +101,7 @@ internal sealed class UiRenderer
         {
             float radius = MathF.Min(r.width, r.height) * 0.5f;
             // raylib's angles run clockwise on screen from three o'clock; ours start at twelve.
+            Uses(_batching ? _atlas!.Texture.Id : 0);
             Raylib.DrawCircleSector(r.Centre, radius, -90f, -90f + 360f * fill, 36, col);
             return;
         }
@@ -77,13 +115,21 @@ internal sealed class UiRenderer
         var rect = new Rectangle(dest.x, dest.y, dest.width, dest.height);
         if (tex != null)
         {
-            var (t, flipped) = _gpu.Sampled(tex);
             var tr = img.sprite!.TextureRect;
             var src = new Rectangle(tr.x + tr.width * u0, tr.y + tr.height * v0, tr.width * (u1 - u0), tr.height * (v1 - v0));
+            if (_batching && tex is Keel.Texture2D t2 && _atlas!.TryPlace(t2, out int ax, out int ay))
+            {
+                Uses(_atlas.Texture.Id);
+                Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(src.X + ax, src.Y + ay, src.Width, src.Height), rect, Vector2.Zero, 0f, col);
+                return;
+            }
+            var (t, flipped) = _gpu.Sampled(tex);
             if (flipped) src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
+            Uses(t.Id);
             Raylib.DrawTexturePro(t, src, rect, Vector2.Zero, 0f, col);
             return;
         }
+        Uses(_batching ? _atlas!.Texture.Id : 0);
         float corner = img.cornerRadius * n.Scale;
         float small = MathF.Min(dest.width, dest.height);
         if (corner > 0.5f && small > 1f)
@@ -94,7 +140,8 @@ internal sealed class UiRenderer
 
     void DrawText(UiNode n, Keel.Text t)
     {
-        var font = _fonts.Font;
+        var font = _batching ? _atlas!.Font : _fonts.Font;
+        Uses(font.Texture.Id);
         float size = MathF.Max(4f, t.fontSize * n.Scale);
         float spacing = size * 0.02f;
         var lines = t.text.Split('\n');

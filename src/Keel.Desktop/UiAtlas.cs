@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace Keel.Desktop;
+
+/// <summary>
+/// One texture for the HUD: the font's glyphs at the top left and the small smooth sprite textures the canvases use packed below (with their edge pixels repeated into
+/// the gap around them, so smooth sampling at a sprite's border sees what it saw on its own texture).
+/// Drawing text, shapes and icons from one texture lets raylib put a whole HUD in a few batches. A
+/// sprite texture seen for the first time, or changed, is drawn from its own texture until the atlas
+/// is rebuilt at the start of the next frame.
+/// </summary>
+internal sealed unsafe class UiAtlas : IDisposable
+{
+    /// <summary>Sprite textures larger than this (either side) keep their own texture.</summary>
+    public const int MaxPiece = 256;
+    const int MaxSide = 2048;
+
+    readonly Font _sourceFont;
+    byte[]? _fontPixels;
+    int _fontW, _fontH;
+    readonly Dictionary<Keel.Texture2D, (int x, int y, int version)> _placed = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Keel.Texture2D> _wanted = new(ReferenceEqualityComparer.Instance);
+    bool _dirty = true;
+    Raylib_cs.Texture2D _tex;
+
+    /// <summary>The font, reading its glyphs from the atlas.</summary>
+    public Font Font { get; private set; }
+    public Raylib_cs.Texture2D Texture => _tex;
+    /// <summary>A rectangle left of the atlas: plain shapes take texture coordinates below zero, which the HUD's shader reads as "no texture".</summary>
+    public static readonly Rectangle ShapesRect = new(-4, -4, 1, 1);
+    public int Rebuilds { get; private set; }
+
+    public UiAtlas(Font font)
+    {
+        _sourceFont = font;
+        Font = font;
+    }
+
+    /// <summary>Where a sprite texture sits in the atlas, if it does at this version; otherwise it is noted for the next rebuild.</summary>
+    public bool TryPlace(Keel.Texture2D t, out int x, out int y)
+    {
+        x = y = 0;
+        if (t.Width > MaxPiece || t.Height > MaxPiece || !t.Smooth) return false;
+        if (_placed.TryGetValue(t, out var p) && p.version == t.Version) { x = p.x; y = p.y; return true; }
+        if (_wanted.Add(t) || _placed.ContainsKey(t)) _dirty = true;
+        return false;
+    }
+
+    /// <summary>Rebuilds the atlas when a sprite texture is new or changed since the last build.</summary>
+    public void Refresh()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        if (_fontPixels == null && !ReadFont()) return;
+        // Textures no longer alive in any scene still take room until they change; the HUD's set is small.
+        var pieces = _wanted.ToList();
+        int width = Math.Max(_fontW, 512);
+        var sizes = pieces.Select(p => (p.Width, p.Height)).ToList();
+        var (places, height) = Keel.AtlasPacker.Pack(sizes, width, MaxSide, _fontH);
+        int h = Math.Max(height, _fontH);
+        var px = new byte[width * h * 4];
+        for (int row = 0; row < _fontH; row++)
+            Array.Copy(_fontPixels!, row * _fontW * 4, px, row * width * 4, _fontW * 4);
+        _placed.Clear();
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (places[i] is not { } at) continue;
+            Blit(pieces[i], px, width, h, at.x, at.y);
+            _placed[pieces[i]] = (at.x, at.y, pieces[i].Version);
+        }
+        if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
+        fixed (byte* p = px)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = width, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(_tex, TextureFilter.Bilinear);
+        var f = _sourceFont;
+        f.Texture = _tex;
+        Font = f;
+        Rebuilds++;
+    }
+
+    bool ReadFont()
+    {
+        var img = Raylib.LoadImageFromTexture(_sourceFont.Texture);
+        if (img.Data == null) return false;
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        _fontW = img.Width;
+        _fontH = img.Height;
+        _fontPixels = new byte[_fontW * _fontH * 4];
+        new ReadOnlySpan<byte>(img.Data, _fontPixels.Length).CopyTo(_fontPixels);
+        Raylib.UnloadImage(img);
+        return true;
+    }
+
+    /// <summary>Copies a texture in at (x, y), its border pixels repeated one pixel out into the gap.</summary>
+    static void Blit(Keel.Texture2D t, byte[] dst, int dstW, int dstH, int x, int y)
+    {
+        var src = t.Pixels;
+        for (int row = -1; row <= t.Height; row++)
+        {
+            int sy = Math.Clamp(row, 0, t.Height - 1), dy = y + row;
+            if (dy < 0 || dy >= dstH) continue;
+            for (int col = -1; col <= t.Width; col++)
+            {
+                int sx = Math.Clamp(col, 0, t.Width - 1), dx = x + col;
+                if (dx < 0 || dx >= dstW) continue;
+                Array.Copy(src, (sy * t.Width + sx) * 4, dst, (dy * dstW + dx) * 4, 4);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
+        _tex = default;
+    }
+}
