@@ -13,8 +13,10 @@ namespace Tidewild.Bench;
 /// lights, fog, sky and water, grouped into instanced draws once and culled by a plain distance and
 /// view check, as the fastest plain program would, with the same sun shadows. The clock stands still
 /// in the morning (a low sun that casts shadows, the fog at its morning distance) so every run sees the
-/// same light. Three views: the start pose standing, turning on the spot, and standing with the sun's
-/// shadows off on both sides. Runs alternate A B A B in one window so both see the same machine load;
+/// same light. The views: the start pose standing, turning on the spot, standing with the sun's
+/// shadows off on both sides, standing and turning with the still casters' shadow map drawn afresh
+/// every frame (as before it was kept), and standing with the day going at the game's pace (the kept
+/// map redrawn as the sun turns). Runs alternate A B A B in one window so both see the same machine load;
 /// the bare loop replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
@@ -68,7 +70,7 @@ public sealed class RenderBench : IBench
         var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
         int casterDraws = 0;
         // The same views with the still casters' shadow map drawn afresh every frame, for the kept map's gain.
-        foreach (var view in new[] { "standing", "turning", "no shadows", "standing, shadows redrawn", "turning, shadows redrawn" }) results[view] = (new(), new());
+        foreach (var view in new[] { "standing", "turning", "no shadows", "standing, shadows redrawn", "turning, shadows redrawn", "standing, sun moving" }) results[view] = (new(), new());
         for (int round = 0; round < rounds; round++)
         {
             foreach (var view in results.Keys)
@@ -85,7 +87,11 @@ public sealed class RenderBench : IBench
                 }
                 var shadows = sun.shadows;
                 if (view == "no shadows") sun.shadows = LightShadows.None;
+                // The day going at the game's own pace: the kept map is drawn again each time the sun has turned past its tolerance.
+                if (view.EndsWith("sun moving"))
+                    foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.daySpeed = GameTuning.DaySpeed;
                 var t = run.Frames(Warmup + frames, poses, turn);
+                StopClock(scene, Morning);
                 results[view].ours.Add(1.0 / Median(t.Skip(Warmup)));
                 results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
                 sun.shadows = shadows;

@@ -23,8 +23,12 @@ internal sealed unsafe class ShadowPass : IDisposable
     public const float Extent = 45f;
     /// <summary>Texels a side of the still casters' kept map.</summary>
     public const int StillSize = 1536;
-    /// <summary>Half the side of the kept map's square about the eye, in metres: past the moving square's reach while the eye stays within <see cref="FollowDistance"/> of where it was drawn.</summary>
-    public const float StillExtent = 64f;
+    /// <summary>
+    /// Half the side of the kept map's square about the eye, in metres: past the moving square's reach
+    /// while the eye stays within <see cref="FollowDistance"/> of where it was drawn, with texels the
+    /// same size as the moving map's so both snap to one grid and edges fall where they always did.
+    /// </summary>
+    public const float StillExtent = Extent * StillSize / Size;
     /// <summary>How far the eye may walk before the kept map is drawn about it again.</summary>
     public const float FollowDistance = 10f;
     /// <summary>How far above and below the square's centre, along the sun, casters are taken.</summary>

@@ -11,8 +11,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Moves often (an animal, a held tool): its shadow is drawn afresh every frame, never kept with the still casters'.</summary>
     public bool moves;
     internal int RegistryIndex = -1;
-    // Kept by ShadowCasters: the transform version last seen, frames since it changed, and whether it is in the kept map.
-    internal int ShadowSeenVersion = -1;
+    // Kept by ShadowCasters: the transform and mesh last seen, frames since it changed, and whether it is in the kept map.
+    internal int ShadowSeenVersion = -1, ShadowSeenMeshVersion;
+    internal Mesh? ShadowSeenMesh;
     internal int ShadowSettled;
     internal bool ShadowStill;
 

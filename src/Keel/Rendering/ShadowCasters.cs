@@ -7,7 +7,7 @@ namespace Keel;
 /// <see cref="SettleFrames"/> frames (it joins on the frame it has been seen that many times at one
 /// pose); otherwise it is still. <see cref="Version"/> rises whenever the
 /// still set changes: a caster settles (a building placed, a felled tree come to rest), a still one
-/// moves (a tree starting to fall), is hidden or leaves the scene (a building destroyed). Call
+/// moves (a tree starting to fall) or changes shape, is hidden or leaves the scene (a building destroyed). Call
 /// <see cref="Update"/> once a drawn frame.
 /// </summary>
 public sealed class ShadowCasters
@@ -52,9 +52,12 @@ public sealed class ShadowCasters
                 continue;
             }
             int v = r.Transform.Version;
-            if (v != r.ShadowSeenVersion)
+            // A new shape (a stump in place of a tree, a mesh rebuilt) changes the shadow as moving does.
+            if (v != r.ShadowSeenVersion || !ReferenceEquals(r.mesh, r.ShadowSeenMesh) || r.mesh!.Version != r.ShadowSeenMeshVersion)
             {
                 r.ShadowSeenVersion = v;
+                r.ShadowSeenMesh = r.mesh;
+                r.ShadowSeenMeshVersion = r.mesh!.Version;
                 // Frames seen at this pose, this one included.
                 r.ShadowSettled = 1;
                 if (r.ShadowStill) { r.ShadowStill = false; _version++; }

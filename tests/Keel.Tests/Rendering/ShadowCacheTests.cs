@@ -5,7 +5,7 @@ namespace Keel.Tests.Rendering;
 
 public class ShadowCacheTests
 {
-    const float Texel = 128f / 1536f;
+    const float Texel = 90f / 1024f;
     static readonly Vector3 Sun = Vector3.Normalize(new Vector3(0.3f, -0.7f, 0.5f));
 
     static Vector3 Turned(Vector3 dir, float radians) =>
@@ -100,6 +100,14 @@ public class ShadowCastersTests
         Assert.Equal(v, casters.Version);
         Settle(casters, s);
         Assert.Contains(huts[0], casters.Still);
+        v = casters.Version;
+
+        // A stump in place of the tree: a new shape leaves the still set as moving does.
+        huts[0].mesh = MeshGen.Cube(0.5f, Color.White);
+        casters.Update(s);
+        Assert.Contains(huts[0], casters.Moving);
+        Assert.True(casters.Version > v);
+        Settle(casters, s);
         v = casters.Version;
 
         s.Destroy(huts[1].Object);
