@@ -21,7 +21,8 @@ namespace Tidewild.Bench;
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
 /// beach, hill top, shore and turning views, then exit; with --no-shadow-cache every frame draws the
-/// sun's shadow map afresh), --buildings N (that many placed buildings ahead of the start pose).
+/// sun's shadow map afresh), --buildings N (that many placed buildings ahead of the start pose), --ui (only the HUD's ways of
+/// drawing compared).
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -56,6 +57,14 @@ public sealed class RenderBench : IBench
             return;
         }
 
+        if (args.Contains("--ui"))
+        {
+            // Only the HUD's three ways of drawing, for a closer look than the full run's.
+            StopClock(engine.ActiveScene!, Morning);
+            PlainShapes(run, host, rounds, frames);
+            Cleanup(dataDir);
+            return;
+        }
         var scene = engine.ActiveScene!;
         int buildings = IntArg(args, "--buildings", 0, allowZero: true);
         if (buildings > 0) Console.WriteLine($"placed {PlaceBuildings(engine, buildings)} buildings ahead of the start pose");
@@ -98,7 +107,7 @@ public sealed class RenderBench : IBench
                 redraws = host.Renderer.StillShadowRedraws - redraws;
                 host.Renderer.ShadowsCached = true;
                 if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
-                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, still shadow redraws {redraws} in {Warmup + frames} frames, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
+                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, still shadow redraws {(view.EndsWith("redrawn") ? "every frame" : redraws.ToString())} in {Warmup + frames} frames, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
             }
         }
         Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");

@@ -19,8 +19,14 @@ internal sealed unsafe class UiAtlas : IDisposable
     byte[]? _fontPixels;
     int _fontW, _fontH;
     readonly Dictionary<Keel.Texture2D, (int x, int y, int version)> _placed = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<Keel.Texture2D> _wanted = new(ReferenceEqualityComparer.Instance);
+    // Each sprite texture asked for, with the frame it was last asked for and how often it changed while placed.
+    readonly Dictionary<Keel.Texture2D, (long frame, int changes)> _wanted = new(ReferenceEqualityComparer.Instance);
+    long _frame;
     bool _dirty = true;
+    /// <summary>A texture that changed this often while placed (a picture redrawn as the game runs) keeps its own texture from then on.</summary>
+    const int MaxChanges = 3;
+    /// <summary>Frames a texture may go unasked before a rebuild leaves it out (the last scene's icons).</summary>
+    const int Forget = 600;
     Raylib_cs.Texture2D _tex;
 
     /// <summary>The font, reading its glyphs from the atlas.</summary>
@@ -41,19 +47,26 @@ internal sealed unsafe class UiAtlas : IDisposable
     {
         x = y = 0;
         if (t.Width > MaxPiece || t.Height > MaxPiece || !t.Smooth) return false;
-        if (_placed.TryGetValue(t, out var p) && p.version == t.Version) { x = p.x; y = p.y; return true; }
-        if (_wanted.Add(t) || _placed.ContainsKey(t)) _dirty = true;
+        _wanted.TryGetValue(t, out var w);
+        if (w.changes > MaxChanges) return false;
+        bool placed = _placed.TryGetValue(t, out var p);
+        if (placed && p.version == t.Version) { _wanted[t] = (_frame, w.changes); x = p.x; y = p.y; return true; }
+        if (placed) { w.changes++; _placed.Remove(t); }
+        // New, or changed: wanted at the next rebuild (unless it changes too often to be worth it).
+        if (w.changes <= MaxChanges) _dirty = true;
+        _wanted[t] = (_frame, w.changes);
         return false;
     }
 
     /// <summary>Rebuilds the atlas when a sprite texture is new or changed since the last build.</summary>
     public void Refresh()
     {
+        _frame++;
         if (!_dirty) return;
         _dirty = false;
         if (_fontPixels == null && !ReadFont()) return;
-        // Textures no longer alive in any scene still take room until they change; the HUD's set is small.
-        var pieces = _wanted.ToList();
+        foreach (var gone in _wanted.Where(kv => _frame - kv.Value.frame > Forget).Select(kv => kv.Key).ToList()) _wanted.Remove(gone);
+        var pieces = _wanted.Where(kv => kv.Value.changes <= MaxChanges).Select(kv => kv.Key).ToList();
         int width = Math.Max(_fontW, 512);
         var sizes = pieces.Select(p => (p.Width, p.Height)).ToList();
         var (places, height) = Keel.AtlasPacker.Pack(sizes, width, MaxSide, _fontH);
@@ -64,7 +77,8 @@ internal sealed unsafe class UiAtlas : IDisposable
         _placed.Clear();
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (places[i] is not { } at) continue;
+            // What does not fit keeps its own texture, or every frame would ask for a rebuild.
+            if (places[i] is not { } at) { _wanted[pieces[i]] = (_frame, MaxChanges + 1); continue; }
             Blit(pieces[i], px, width, h, at.x, at.y);
             _placed[pieces[i]] = (at.x, at.y, pieces[i].Version);
         }
