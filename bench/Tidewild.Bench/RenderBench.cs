@@ -145,28 +145,34 @@ public sealed class RenderBench : IBench
     }
 
     /// <summary>
-    /// The HUD drawn three ways, A B C A B C: from its atlas in few batches, then a texture per sprite and
-    /// the font's own with plain shapes in the colour-only shader, and in raylib's default one. The UI
-    /// drawing phase, profiled, with the texture changes (each ends a batch) of the last frame.
+    /// The HUD drawn four ways, A B C D A B C D: glyphs, icons and small plain shapes from one atlas
+    /// (large shapes in the colour-only shader; two sizes for "large"), then a texture per sprite and the
+    /// font's own with every plain shape colour-only, and last in raylib's default shader. The UI drawing phase, profiled, with the batch breaks of the last frame.
     /// </summary>
     static void PlainShapes(GameRun run, DesktopHost host, int rounds, int frames)
     {
-        var ways = new (string name, bool batched, bool plain)[] { ("atlas, one shader", true, true), ("own textures, colour-only shapes", false, true), ("own textures, default shader", false, false) };
+        var ways = new (string name, bool batched, bool plain, float large)[]
+        {
+            ("atlas, shapes over 128 px² colour-only", true, true, 128 * 128), ("atlas, shapes over 32 px² colour-only", true, true, 32 * 32),
+            ("own textures, colour-only shapes", false, true, 0), ("own textures, default shader", false, false, 0),
+        };
         var ms = ways.ToDictionary(w => w.name, _ => new List<double>());
         var switches = new Dictionary<string, int>();
         for (int round = 0; round < rounds; round++)
-            foreach (var (name, batched, plain) in ways)
+            foreach (var (name, batched, plain, large) in ways)
             {
                 host.Ui.Batched = batched;
+                host.Ui.LargeShape = large;
                 host.Ui.PlainShapes = plain;
                 ms[name].Add(run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms);
-                switches[name] = host.Ui.TextureSwitches;
+                switches[name] = host.Ui.BatchBreaks;
             }
         host.Ui.Batched = true;
         host.Ui.PlainShapes = true;
-        Console.WriteLine("UI drawing (profiled, median ms; texture changes in the last frame):");
-        foreach (var (name, _, _) in ways)
-            Console.WriteLine($"  {name,-34} {Median(ms[name]),6:0.00} ms  {switches[name],4} changes  ({string.Join(" ", ms[name].Select(x => x.ToString("0.00")))})");
+        host.Ui.LargeShape = 128 * 128;
+        Console.WriteLine("UI drawing (profiled, median ms; batch breaks (texture or shader changes) in the last frame):");
+        foreach (var (name, _, _, _) in ways)
+            Console.WriteLine($"  {name,-40} {Median(ms[name]),6:0.00} ms  {switches[name],4} breaks  ({string.Join(" ", ms[name].Select(x => x.ToString("0.00")))})");
     }
 
     static void Cleanup(string dataDir)

@@ -82,7 +82,7 @@ public sealed class DesktopHost : IDisposable
         _shaders = new WorldShaders();
         _fonts = new Fonts(engine.Logger);
         _renderer = new SceneRenderer(_gpu, _shaders);
-        _ui = new UiRenderer(_gpu, _fonts, _shaders.Gradient, _shaders.Ui);
+        _ui = new UiRenderer(_gpu, _fonts, _shaders.Gradient);
         _input = new DeviceInput(engine);
         engine.Ui.ScreenSize = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!whileLoading) TakeOver();

@@ -213,24 +213,6 @@ internal static class ShaderSources
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>
-    /// The HUD's one shader: texture times colour, except where the texture coordinates are below zero
-    /// (plain shapes, pointed left of the atlas), which take their colour alone and read no texel.
-    /// </summary>
-    public const string UiFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() {
-            vec4 t = vec4(1.0);
-            if (fragTexCoord.x >= 0.0) t = texture(texture0, fragTexCoord);
-            finalColor = t * colDiffuse * fragColor;
-        }
-        """;
-
     /// <summary>Nothing but depth: the shadow map's casters.</summary>
     public const string DepthFragment = """
         #version 330

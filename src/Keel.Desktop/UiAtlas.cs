@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Keel.Desktop;
 
 /// <summary>
-/// One texture for the HUD: the font's glyphs at the top left and the small smooth sprite textures the canvases use packed below (with their edge pixels repeated into
+/// One texture for the HUD: the font's glyphs at the top left, a white block for small plain shapes,
+/// and the small smooth sprite textures the canvases use packed below (with their edge pixels repeated into
 /// the gap around them, so smooth sampling at a sprite's border sees what it saw on its own texture).
 /// Drawing text, shapes and icons from one texture lets raylib put a whole HUD in a few batches. A
 /// sprite texture seen for the first time, or changed, is drawn from its own texture until the atlas
@@ -32,9 +33,10 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>The font, reading its glyphs from the atlas.</summary>
     public Font Font { get; private set; }
     public Raylib_cs.Texture2D Texture => _tex;
-    /// <summary>A rectangle left of the atlas: plain shapes take texture coordinates below zero, which the HUD's shader reads as "no texture".</summary>
-    public static readonly Rectangle ShapesRect = new(-4, -4, 1, 1);
     public int Rebuilds { get; private set; }
+    /// <summary>Texels inside the atlas's white block, for small plain shapes drawn in the same batch as text.</summary>
+    public Rectangle WhiteRect { get; private set; }
+    const int WhiteBlock = 4;
 
     public UiAtlas(Font font)
     {
@@ -68,12 +70,18 @@ internal sealed unsafe class UiAtlas : IDisposable
         foreach (var gone in _wanted.Where(kv => _frame - kv.Value.frame > Forget).Select(kv => kv.Key).ToList()) _wanted.Remove(gone);
         var pieces = _wanted.Where(kv => kv.Value.changes <= MaxChanges).Select(kv => kv.Key).ToList();
         int width = Math.Max(_fontW, 512);
-        var sizes = pieces.Select(p => (p.Width, p.Height)).ToList();
+        var sizes = pieces.Select(p => (p.Width, p.Height)).Append((WhiteBlock, WhiteBlock)).ToList();
         var (places, height) = Keel.AtlasPacker.Pack(sizes, width, MaxSide, _fontH);
+        // The white block is the smallest piece, so it fits whenever anything does.
+        if (places[^1] is not { } white) return;
         int h = Math.Max(height, _fontH);
         var px = new byte[width * h * 4];
         for (int row = 0; row < _fontH; row++)
             Array.Copy(_fontPixels!, row * _fontW * 4, px, row * width * 4, _fontW * 4);
+        for (int row = 0; row < WhiteBlock; row++)
+            Array.Fill(px, (byte)255, ((white.y + row) * width + white.x) * 4, WhiteBlock * 4);
+        // Its middle texels: smooth sampling there reads white alone.
+        WhiteRect = new Rectangle(white.x + 1, white.y + 1, WhiteBlock - 2, WhiteBlock - 2);
         _placed.Clear();
         for (int i = 0; i < pieces.Count; i++)
         {

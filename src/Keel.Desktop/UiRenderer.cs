@@ -5,17 +5,17 @@ namespace Keel.Desktop;
 
 /// <summary>
 /// Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's
-/// order. Glyphs and small icons come from one atlas and plain shapes point left of it, all drawn with
-/// one shader that reads no texel for a plain shape (which counts on a software renderer for
-/// screen-wide fills such as a dimming mask), so raylib batches a whole HUD into a few draws: a new
-/// batch starts only at a sprite with its own texture (a large picture, a camera's target).
+/// order. Glyphs, small icons and a white block for small plain shapes come from one atlas, so a run
+/// of text, icons, bars and buttons is one of raylib's batches. Large plain shapes (panels, a dimming
+/// mask) are drawn with a shader that only takes their colour, since raylib's default one reads a
+/// texel for every pixel and that counts on a software renderer for wide fills; each such shape and
+/// each sprite with its own texture (a large picture, a camera's target) ends a batch.
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly Fonts _fonts;
     readonly ShaderProgram? _plain;
-    readonly ShaderProgram? _ui;
     UiAtlas? _atlas;
     bool _plainOn, _batching;
     uint _lastTexture;
@@ -24,49 +24,43 @@ internal sealed class UiRenderer : IDisposable
     internal bool PlainShapes { get; set; } = true;
     /// <summary>Whether the HUD is drawn from its atlas in few batches (benchmarks compare it with a texture per sprite and the font's own).</summary>
     internal bool Batched { get; set; } = true;
-    /// <summary>Texture changes in the last drawn HUD, each of which ends one of raylib's batches.</summary>
-    internal int TextureSwitches { get; private set; }
+    /// <summary>Plain shapes with more pixels than this take the colour-only shader when batching (benchmarks try others).</summary>
+    internal float LargeShape { get; set; } = 128 * 128;
+    /// <summary>Texture and shader changes in the last drawn HUD, each of which ends one of raylib's batches.</summary>
+    internal int BatchBreaks { get; private set; }
 
-    public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null, ShaderProgram? ui = null)
+    public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null)
     {
         _gpu = gpu;
         _fonts = fonts;
         _plain = plain;
-        _ui = ui;
     }
 
     public void Draw(List<UiNode> nodes)
     {
-        TextureSwitches = 0;
+        BatchBreaks = 0;
         _lastTexture = uint.MaxValue;
-        _batching = Batched && _ui != null;
+        _batching = Batched;
         if (_batching)
         {
             _atlas ??= new UiAtlas(_fonts.Font);
             _atlas.Refresh();
             _batching = _atlas.Texture.Id != 0;
         }
-        if (_batching)
-        {
-            Raylib.BeginShaderMode(_ui!.Shader);
-            Raylib.SetShapesTexture(_atlas!.Texture, UiAtlas.ShapesRect);
-        }
+        if (_batching) Raylib.SetShapesTexture(_atlas!.Texture, _atlas.WhiteRect);
         foreach (var n in nodes)
         {
             if (n.Image is { } img && img.IsActive) DrawImage(n, img);
             if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) { Plain(false); DrawText(n, txt); }
         }
         Plain(false);
-        if (_batching)
-        {
-            Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
-            Raylib.EndShaderMode();
-        }
+        if (_batching) Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
     }
 
+    /// <summary>Notes the texture the next quad reads (0: a plain shape), counting where a batch ends.</summary>
     void Uses(uint texture)
     {
-        if (texture != _lastTexture) TextureSwitches++;
+        if (texture != _lastTexture) BatchBreaks++;
         _lastTexture = texture;
     }
 
@@ -75,7 +69,6 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Switches the colour-only shader on for plain shapes and off for textures and text; each switch ends a batch, so runs of one kind share one.</summary>
     void Plain(bool on)
     {
-        if (_batching) return;
         if (_plain == null || on == _plainOn || on && !PlainShapes) return;
         if (on) Raylib.BeginShaderMode(_plain.Shader);
         else Raylib.EndShaderMode();
@@ -96,12 +89,14 @@ internal sealed class UiRenderer : IDisposable
         float fill = img.fillAmount;
         var tex = img.sprite?.Texture;
 
-        Plain(tex == null);
+        // Small plain shapes share the atlas's batch; large ones (and every one when not batching) read no texel.
+        bool plain = tex == null && (!_batching || r.width * r.height > LargeShape);
+        Plain(plain);
         if (img.fillMethod == FillMethod.Radial360 && fill < 1f && tex == null)
         {
             float radius = MathF.Min(r.width, r.height) * 0.5f;
             // raylib's angles run clockwise on screen from three o'clock; ours start at twelve.
-            Uses(_batching ? _atlas!.Texture.Id : 0);
+            Uses(plain ? 0 : _atlas!.Texture.Id);
             Raylib.DrawCircleSector(r.Centre, radius, -90f, -90f + 360f * fill, 36, col);
             return;
         }
@@ -129,7 +124,7 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawTexturePro(t, src, rect, Vector2.Zero, 0f, col);
             return;
         }
-        Uses(_batching ? _atlas!.Texture.Id : 0);
+        Uses(plain ? 0 : _atlas!.Texture.Id);
         float corner = img.cornerRadius * n.Scale;
         float small = MathF.Min(dest.width, dest.height);
         if (corner > 0.5f && small > 1f)

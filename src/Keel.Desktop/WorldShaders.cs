@@ -18,15 +18,12 @@ internal sealed class WorldShaders : IDisposable
     public ShaderProgram Blur { get; }
     /// <summary>Screen quads in their vertex colours only (the sky's gradient).</summary>
     public ShaderProgram Gradient { get; }
-    /// <summary>The HUD's shader: atlas texels times colour, colour alone for plain shapes.</summary>
-    public ShaderProgram Ui { get; }
 
     public WorldShaders()
     {
         Water = ShaderProgram.Load("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         Blur = ShaderProgram.Load("blur", ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
         Gradient = ShaderProgram.Load("gradient", ShaderSources.ScreenVertex, ShaderSources.GradientFragment);
-        Ui = ShaderProgram.Load("hud", ShaderSources.ScreenVertex, ShaderSources.UiFragment);
         _world.Add(Water);
         // The common ones now, so the first frame does not stall compiling them.
         foreach (var inst in new[] { false, true })
@@ -101,6 +98,5 @@ internal sealed class WorldShaders : IDisposable
         foreach (var p in _world) p.Dispose();
         Blur.Dispose();
         Gradient.Dispose();
-        Ui.Dispose();
     }
 }
