@@ -17,13 +17,14 @@ public class ShadowCacheTests
     /// count: the map's depth spans it), or the still casters change; just under each line it is kept.
     /// </summary>
     [Theory]
-    [InlineData(0.9f, 0f, 0f, 0, false)]
-    [InlineData(1.1f, 0f, 0f, 0, true)]
-    [InlineData(0f, 9.9f, 0f, 0, false)]
-    [InlineData(0f, 10.1f, 0f, 0, true)]
-    [InlineData(0f, 7.1f, 7.1f, 0, true)]
-    [InlineData(0f, 0f, 0f, 1, true)]
-    public void Kept_map_is_redrawn_only_past_a_line(float sunTurns, float walkX, float climb, int casterChanges, bool redraw)
+    [InlineData(0.9f, 0f, 0f, 0f, 0, false)]
+    [InlineData(1.1f, 0f, 0f, 0f, 0, true)]
+    [InlineData(0f, 9.9f, 0f, 0f, 0, false)]
+    [InlineData(0f, 10.1f, 0f, 0f, 0, true)]
+    [InlineData(0f, 7.1f, 7.1f, 0f, 0, true)]
+    [InlineData(0f, 0f, 0f, 30f, 0, false)]
+    [InlineData(0f, 0f, 0f, 0f, 1, true)]
+    public void Kept_map_is_redrawn_only_past_a_line(float sunTurns, float walkX, float walkZ, float climb, int casterChanges, bool redraw)
     {
         var cache = new ShadowCache(Texel, followDistance: 10f);
         var eye = new Vector3(40f, 2f, 60f);
@@ -32,8 +33,8 @@ public class ShadowCacheTests
         Assert.False(cache.NeedsRedraw(Sun, eye, 3));
 
         var sun = Turned(Sun, cache.SunTolerance * sunTurns);
-        // The last row walks diagonally: 7.1 m each way is just over 10 m across the ground.
-        var walked = eye + new Vector3(walkX, 0, climb > 0 ? climb : 0) + (climb > 0 ? Vector3.Zero : new Vector3(0, 30f, 0));
+        // 7.1 m each way is just over 10 m across the ground.
+        var walked = eye + new Vector3(walkX, climb, walkZ);
         Assert.Equal(redraw, cache.NeedsRedraw(sun, walked, 3 + casterChanges));
     }
 
