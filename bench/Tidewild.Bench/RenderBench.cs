@@ -13,12 +13,16 @@ namespace Tidewild.Bench;
 /// lights, fog, sky and water, grouped into instanced draws once and culled by a plain distance and
 /// view check, as the fastest plain program would, with the same sun shadows. The clock stands still
 /// in the morning (a low sun that casts shadows, the fog at its morning distance) so every run sees the
-/// same light. Three views: the start pose standing, turning on the spot, and standing with the sun's
-/// shadows off on both sides. Runs alternate A B A B in one window so both see the same machine load;
+/// same light. The views: the start pose standing, turning on the spot, standing with the sun's
+/// shadows off on both sides, standing and turning with the still casters' shadow map drawn afresh
+/// every frame (as before it was kept), and standing with the day going at the game's pace (the kept
+/// map redrawn as the sun turns). Runs alternate A B A B in one window so both see the same machine load;
 /// the bare loop replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
-/// beach, hill top, shore and turning views, then exit).
+/// beach, hill top, shore and turning views, then exit; with --no-shadow-cache every frame draws the
+/// sun's shadow map afresh), --buildings N (that many placed buildings ahead of the start pose), --ui (only the HUD's ways of
+/// drawing compared).
 /// </summary>
 public sealed class RenderBench : IBench
 {
@@ -44,9 +48,26 @@ public sealed class RenderBench : IBench
         // Past the opening blur and the first uploads.
         run.Frames(150, null, null);
 
-        if (shots != null) { RenderViews.Shoot(run, shots); Cleanup(dataDir); return; }
+        if (shots != null)
+        {
+            // Without the kept shadow map every frame draws all casters afresh: the picture the cache must match.
+            host.Renderer.ShadowsCached = !args.Contains("--no-shadow-cache");
+            RenderViews.Shoot(run, shots);
+            Cleanup(dataDir);
+            return;
+        }
 
+        if (args.Contains("--ui"))
+        {
+            // Only the HUD's three ways of drawing, for a closer look than the full run's.
+            StopClock(engine.ActiveScene!, Morning);
+            PlainShapes(run, host, rounds, frames);
+            Cleanup(dataDir);
+            return;
+        }
         var scene = engine.ActiveScene!;
+        int buildings = IntArg(args, "--buildings", 0, allowZero: true);
+        if (buildings > 0) Console.WriteLine($"placed {PlaceBuildings(engine, buildings)} buildings ahead of the start pose");
         StopClock(scene, Morning);
         run.Frames(40, null, null);
         var sun = scene.FindSun()!;
@@ -57,14 +78,17 @@ public sealed class RenderBench : IBench
         Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at {Morning} h, fog end {scene.RenderSettings.fogEndDistance:0} m, sun shadows {sun.shadows}");
         var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
         int casterDraws = 0;
-        foreach (var view in new[] { "standing", "turning", "no shadows" }) results[view] = (new(), new());
+        // The same views with the still casters' shadow map drawn afresh every frame, for the kept map's gain.
+        foreach (var view in new[] { "standing", "turning", "no shadows", "standing, shadows redrawn", "turning, shadows redrawn", "standing, sun moving" }) results[view] = (new(), new());
         for (int round = 0; round < rounds; round++)
         {
             foreach (var view in results.Keys)
             {
                 var poses = new List<(Vector3, Quaternion)>();
                 // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
-                float turn = view == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+                float turn = view.StartsWith("turning") ? 360f / (Warmup + frames) / 2f : 0f;
+                host.Renderer.ShadowsCached = !view.EndsWith("redrawn");
+                int redraws = host.Renderer.StillShadowRedraws;
                 using (engine.Enter())
                 {
                     body.Transform.Position = bodyStart;
@@ -72,12 +96,18 @@ public sealed class RenderBench : IBench
                 }
                 var shadows = sun.shadows;
                 if (view == "no shadows") sun.shadows = LightShadows.None;
+                // The day going at the game's own pace: the kept map is drawn again each time the sun has turned past its tolerance.
+                if (view.EndsWith("sun moving"))
+                    foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.daySpeed = GameTuning.DaySpeed;
                 var t = run.Frames(Warmup + frames, poses, turn);
+                StopClock(scene, Morning);
                 results[view].ours.Add(1.0 / Median(t.Skip(Warmup)));
                 results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
                 sun.shadows = shadows;
+                redraws = host.Renderer.StillShadowRedraws - redraws;
+                host.Renderer.ShadowsCached = true;
                 if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
-                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
+                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, still shadow redraws {(view.EndsWith("redrawn") ? "every frame" : redraws.ToString())} in {Warmup + frames} frames, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
             }
         }
         Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");
@@ -85,6 +115,11 @@ public sealed class RenderBench : IBench
         {
             var ratios = ours.Zip(b, (x, y) => x / y).ToList();
             Console.WriteLine($"{view,-10} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
+        }
+        foreach (var view in new[] { "standing", "turning" })
+        {
+            var gain = results[view].ours.Zip(results[view + ", shadows redrawn"].ours, (a, b) => a / b).ToList();
+            Console.WriteLine($"kept shadow map, {view}: {Median(gain):0.00}x the frame rate of redrawing it every frame ({string.Join(" ", gain.Select(g => g.ToString("0.00")))})");
         }
         var (gOn, gOff) = (Median(results["standing"].ours), Median(results["no shadows"].ours));
         var (bOn, bOff) = (Median(results["standing"].bare), Median(results["no shadows"].bare));
@@ -109,20 +144,35 @@ public sealed class RenderBench : IBench
         foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; }
     }
 
-    /// <summary>The HUD's plain shapes in the colour-only shader against raylib's default one, A B A B: the UI drawing phase, profiled.</summary>
+    /// <summary>
+    /// The HUD drawn four ways, A B C D A B C D: glyphs, icons and small plain shapes from one atlas
+    /// (large shapes in the colour-only shader; two sizes for "large"), then a texture per sprite and the
+    /// font's own with every plain shape colour-only, and last in raylib's default shader. The UI drawing phase, profiled, with the batch breaks of the last frame.
+    /// </summary>
     static void PlainShapes(GameRun run, DesktopHost host, int rounds, int frames)
     {
-        var on = new List<double>();
-        var off = new List<double>();
+        var ways = new (string name, bool batched, bool plain, float large)[]
+        {
+            ("atlas, shapes over 128 px² colour-only", true, true, 128 * 128), ("atlas, shapes over 32 px² colour-only", true, true, 32 * 32),
+            ("own textures, colour-only shapes", false, true, 0), ("own textures, default shader", false, false, 0),
+        };
+        var ms = ways.ToDictionary(w => w.name, _ => new List<double>());
+        var switches = new Dictionary<string, int>();
         for (int round = 0; round < rounds; round++)
-            foreach (var plain in new[] { false, true })
+            foreach (var (name, batched, plain, large) in ways)
             {
+                host.Ui.Batched = batched;
+                host.Ui.LargeShape = large;
                 host.Ui.PlainShapes = plain;
-                var ms = run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms;
-                (plain ? on : off).Add(ms);
+                ms[name].Add(run.Phases(frames / 2).medians.First(p => p.name == "UI drawing").ms);
+                switches[name] = host.Ui.BatchBreaks;
             }
+        host.Ui.Batched = true;
         host.Ui.PlainShapes = true;
-        Console.WriteLine($"UI drawing (profiled): plain shapes in the colour-only shader {Median(on):0.00} ms, in the default one {Median(off):0.00} ms ({string.Join(" ", on.Zip(off, (a, b) => $"{a:0.00}/{b:0.00}"))})");
+        host.Ui.LargeShape = 128 * 128;
+        Console.WriteLine("UI drawing (profiled, median ms; batch breaks (texture or shader changes) in the last frame):");
+        foreach (var (name, _, _, _) in ways)
+            Console.WriteLine($"  {name,-40} {Median(ms[name]),6:0.00} ms  {switches[name],4} breaks  ({string.Join(" ", ms[name].Select(x => x.ToString("0.00")))})");
     }
 
     static void Cleanup(string dataDir)
@@ -130,10 +180,37 @@ public sealed class RenderBench : IBench
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static int IntArg(string[] args, string name, int fallback)
+    static int IntArg(string[] args, string name, int fallback, bool allowZero = false)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && v > 0 ? v : fallback;
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) && (v > 0 || allowZero && v == 0) ? v : fallback;
+    }
+
+    static readonly string[] BuildingKinds = { "WALL_31", "FLOOR_12", "ROOF_23", "WALL_DOOR_32", "WALL_WINDOW_33", "BOX_03", "BED_01", "CAMPFIRE_04", "TABLE_29", "STAIRS_25" };
+
+    /// <summary>
+    /// Places <paramref name="count"/> catalogue buildings as a player's base would stand: on a grid
+    /// 3.1 m apart on the ground, from 6 m ahead of the player's start pose outwards, so most are in
+    /// view from it. Returns how many were placed.
+    /// </summary>
+    internal static int PlaceBuildings(Engine engine, int count)
+    {
+        using var _ = engine.Enter();
+        var scene = engine.ActiveScene!;
+        var gm = scene.FindObjectOfType<Tidewild.game.GameManager>()!;
+        var player = scene.Objects.First(o => o.Name == "Player").Transform;
+        var fwd = Vector3.Transform(Vector3.UnitZ, player.Rotation);
+        fwd = Vector3.Normalize(new Vector3(fwd.X, 0, fwd.Z));
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+        int before = scene.Objects.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var at = player.Position + fwd * (6f + i / side * 3.1f) + right * ((i % side - side / 2) * 3.1f);
+            at.Y = TerrainSurface.Height(at.X, at.Z);
+            gm.InstRes(BuildingKinds[i % BuildingKinds.Length], at, Mathx.Euler(0, i * 37 % 360, 0));
+        }
+        return count;
     }
 
     static string? StringArg(string[] args, string name)

@@ -194,6 +194,7 @@ public sealed class DesktopHost : IDisposable
         _disposed = true;
         _audio.Dispose();
         _renderer.Dispose();
+        _ui.Dispose();
         _gpu.Dispose();
         _shaders.Dispose();
         _fonts.Dispose();

@@ -31,6 +31,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; private set; }
     /// <summary>Draws into the sun's shadow map this frame (0 with shadows off).</summary>
     public int ShadowDrawCalls => _shadows.DrawCalls;
+    /// <summary>Whether the still casters' shadow map is kept between frames (benchmarks compare pictures and frame rates without).</summary>
+    public bool ShadowsCached { get => _shadows.Cached; set => _shadows.Cached = value; }
+    /// <summary>Times the still casters' shadow map has been drawn.</summary>
+    public int StillShadowRedraws => _shadows.StillRedraws;
     /// <summary>Per-phase times when a benchmark asks for them; null costs nothing.</summary>
     public RenderProfile? Profile { get; set; }
 

@@ -88,20 +88,28 @@ internal static class ShaderSources
             uniform int pointCount;
             uniform vec4 pointPos[4];
             uniform vec3 pointColor[4];
-            // The sun's depth map: 0 where something nearer the sun covers the fragment, else 1.
+            // The sun's depth maps, the still casters' and (with shadowsOn 2) the moving ones': 0 where
+            // something nearer the sun covers the fragment in either, else 1.
             uniform int shadowsOn;
             uniform sampler2D shadowMap;
             uniform mat4 lightVP;
+            uniform sampler2D movingShadowMap;
+            uniform mat4 movingLightVP;
             uniform float shadowTexel;
-            float sunLit(vec3 n) {
-                if (shadowsOn == 0) return 1.0;
-                vec4 p = lightVP * vec4(fragPos, 1.0);
+            float mapLit(sampler2D map, mat4 vp, float bias) {
+                vec4 p = vp * vec4(fragPos, 1.0);
                 vec3 q = p.xyz / p.w * 0.5 + 0.5;
                 if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+                return q.z - bias > texture(map, q.xy).r ? 0.0 : 1.0;
+            }
+            float sunLit(vec3 n) {
+                if (shadowsOn == 0) return 1.0;
                 // Faces turned from the sun need a larger offset to keep them from shadowing themselves.
                 float slope = 1.0 - clamp(dot(n, -sunDir), 0.0, 1.0);
                 float bias = shadowTexel * (1.5 + 4.0 * slope);
-                return q.z - bias > texture(shadowMap, q.xy).r ? 0.0 : 1.0;
+                float lit = mapLit(shadowMap, lightVP, bias);
+                if (shadowsOn == 2 && lit > 0.5) lit = mapLit(movingShadowMap, movingLightVP, bias);
+                return lit;
             }
             vec3 pointLight(vec3 n) {
                 vec3 sum = vec3(0.0);

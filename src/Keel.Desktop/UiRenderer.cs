@@ -5,19 +5,29 @@ namespace Keel.Desktop;
 
 /// <summary>
 /// Draws the laid-out canvases: boxes, rounded panels, fills, sprites and text, in the UI model's
-/// order. Plain shapes are drawn with a shader that only takes their colour (raylib's default one also
-/// reads its white texel for every pixel, which counts on a software renderer for screen-wide fills
-/// such as a dimming mask).
+/// order. Glyphs, small icons and a white block for small plain shapes come from one atlas, so a run
+/// of text, icons, bars and buttons is one of raylib's batches. Large plain shapes (panels, a dimming
+/// mask) are drawn with a shader that only takes their colour, since raylib's default one reads a
+/// texel for every pixel and that counts on a software renderer for wide fills; each such shape and
+/// each sprite with its own texture (a large picture, a camera's target) ends a batch.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly Fonts _fonts;
     readonly ShaderProgram? _plain;
-    bool _plainOn;
+    UiAtlas? _atlas;
+    bool _plainOn, _batching;
+    uint _lastTexture;
 
-    /// <summary>Whether plain shapes take the colour-only shader (benchmarks compare the two).</summary>
+    /// <summary>Whether plain shapes take the colour-only shader when not batching (benchmarks compare the two).</summary>
     internal bool PlainShapes { get; set; } = true;
+    /// <summary>Whether the HUD is drawn from its atlas in few batches (benchmarks compare it with a texture per sprite and the font's own).</summary>
+    internal bool Batched { get; set; } = true;
+    /// <summary>Plain shapes with more pixels than this take the colour-only shader when batching (benchmarks try others).</summary>
+    internal float LargeShape { get; set; } = 128 * 128;
+    /// <summary>Texture and shader changes in the last drawn HUD, each of which ends one of raylib's batches.</summary>
+    internal int BatchBreaks { get; private set; }
 
     public UiRenderer(GpuCache gpu, Fonts fonts, ShaderProgram? plain = null)
     {
@@ -28,13 +38,33 @@ internal sealed class UiRenderer
 
     public void Draw(List<UiNode> nodes)
     {
+        BatchBreaks = 0;
+        _lastTexture = uint.MaxValue;
+        _batching = Batched;
+        if (_batching)
+        {
+            _atlas ??= new UiAtlas(_fonts.Font);
+            _atlas.Refresh();
+            _batching = _atlas.Texture.Id != 0;
+        }
+        if (_batching) Raylib.SetShapesTexture(_atlas!.Texture, _atlas.WhiteRect);
         foreach (var n in nodes)
         {
             if (n.Image is { } img && img.IsActive) DrawImage(n, img);
             if (n.Text is { } txt && txt.IsActive && txt.text.Length > 0) { Plain(false); DrawText(n, txt); }
         }
         Plain(false);
+        if (_batching) Raylib.SetShapesTexture(new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
     }
+
+    /// <summary>Notes the texture the next quad reads (0: a plain shape), counting where a batch ends.</summary>
+    void Uses(uint texture)
+    {
+        if (texture != _lastTexture) BatchBreaks++;
+        _lastTexture = texture;
+    }
+
+    public void Dispose() => _atlas?.Dispose();
 
     /// <summary>Switches the colour-only shader on for plain shapes and off for textures and text; each switch ends a batch, so runs of one kind share one.</summary>
     void Plain(bool on)
@@ -59,11 +89,14 @@ internal sealed class UiRenderer
         float fill = img.fillAmount;
         var tex = img.sprite?.Texture;
 
-        Plain(tex == null);
+        // Small plain shapes share the atlas's batch; large ones (and every one when not batching) read no texel.
+        bool plain = tex == null && (!_batching || r.width * r.height > LargeShape);
+        Plain(plain);
         if (img.fillMethod == FillMethod.Radial360 && fill < 1f && tex == null)
         {
             float radius = MathF.Min(r.width, r.height) * 0.5f;
             // raylib's angles run clockwise on screen from three o'clock; ours start at twelve.
+            Uses(plain ? 0 : _atlas!.Texture.Id);
             Raylib.DrawCircleSector(r.Centre, radius, -90f, -90f + 360f * fill, 36, col);
             return;
         }
@@ -77,13 +110,21 @@ internal sealed class UiRenderer
         var rect = new Rectangle(dest.x, dest.y, dest.width, dest.height);
         if (tex != null)
         {
-            var (t, flipped) = _gpu.Sampled(tex);
             var tr = img.sprite!.TextureRect;
             var src = new Rectangle(tr.x + tr.width * u0, tr.y + tr.height * v0, tr.width * (u1 - u0), tr.height * (v1 - v0));
+            if (_batching && tex is Keel.Texture2D t2 && _atlas!.TryPlace(t2, out int ax, out int ay))
+            {
+                Uses(_atlas.Texture.Id);
+                Raylib.DrawTexturePro(_atlas.Texture, new Rectangle(src.X + ax, src.Y + ay, src.Width, src.Height), rect, Vector2.Zero, 0f, col);
+                return;
+            }
+            var (t, flipped) = _gpu.Sampled(tex);
             if (flipped) src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
+            Uses(t.Id);
             Raylib.DrawTexturePro(t, src, rect, Vector2.Zero, 0f, col);
             return;
         }
+        Uses(plain ? 0 : _atlas!.Texture.Id);
         float corner = img.cornerRadius * n.Scale;
         float small = MathF.Min(dest.width, dest.height);
         if (corner > 0.5f && small > 1f)
@@ -94,7 +135,8 @@ internal sealed class UiRenderer
 
     void DrawText(UiNode n, Keel.Text t)
     {
-        var font = _fonts.Font;
+        var font = _batching ? _atlas!.Font : _fonts.Font;
+        Uses(font.Texture.Id);
         float size = MathF.Max(4f, t.fontSize * n.Scale);
         float spacing = size * 0.02f;
         var lines = t.text.Split('\n');

@@ -16,8 +16,12 @@ public sealed partial class Scene
         _renderers.Add(r);
     }
 
+    /// <summary>Rises when a renderer kept in the sun's still shadow map leaves the scene.</summary>
+    internal int StillCastersGone { get; private set; }
+
     internal void RendererRemoved(MeshRenderer r)
     {
+        if (r.ShadowStill) { r.ShadowStill = false; StillCastersGone++; }
         int i = r.RegistryIndex;
         if (i < 0 || i >= _renderers.Count || _renderers[i] != r) return;
         var last = _renderers[^1];
