@@ -83,7 +83,7 @@ public sealed class ScreenFlow
     public void DeathScreenInput()
     {
         Input.CursorLocked = false;
-        if (gm.canvasDie.enabled && !gm.Loading.enabled && Input.GetKeyDown(KeyCode.Return)) Leave("game");
+        if (gm.canvasDie.enabled && !gm.Loading.enabled && Input.GetKeyDown(KeyCode.Return)) gm.BtnReplay();
     }
 
     // A scene that cannot be loaded (the engine logs why) takes the notice down again, so the
