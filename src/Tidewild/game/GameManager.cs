@@ -1,15 +1,17 @@
+using System.Collections;
+using System.Numerics;
 using Keel;
 using Tidewild.items;
-using Tidewild.monetization;
 using Tidewild.player;
 
 namespace Tidewild.game;
 
 /// <summary>
 /// The coordinator of the game scene: holds what the scene setup wires to it, decides between a
-/// new and a continued game at start-up, and owns pause, death, level-up, sleep and leaving the
-/// scene. Everything else in the scene reaches the player, sounds, canvases and panels through
-/// <see cref="Instance"/>.
+/// new and a continued game at start-up, and hands its operations to the three rooms it owns:
+/// <see cref="Saves"/> (the saved game), <see cref="Tutorial"/> (a new game's tutorial) and
+/// <see cref="Screens"/> (pause, death, level-up, sleep and leaving the scene). Everything else in
+/// the scene reaches the player, sounds, canvases and panels through <see cref="Instance"/>.
 /// </summary>
 public partial class GameManager : Behaviour
 {
@@ -30,7 +32,6 @@ public partial class GameManager : Behaviour
     public AudioSource sndCutTree = null!;
     public AudioSource sndMine = null!;
     public AudioSource sndPunch = null!;
-    bool showTutor;
     static readonly ContextStatic<GameManager> _instance = new();
     public SceneObject waterPlaneReflective = null!;
     public SceneObject waterPlaneUnderWater = null!;
@@ -67,24 +68,36 @@ public partial class GameManager : Behaviour
     public ItemInfoPanel itemPanel = null!;
     public StatsType currentStats = StatsType.STATISTICS;
     public Image craftProgress = null!;
-    float screenBlurSize = 12f;
     public SceneObject savedScreen = null!;
-    int click;
-    bool isDie;
     public SceneObject[] tutorArrows = Array.Empty<SceneObject>();
     public SceneObject[] tutorTxt = Array.Empty<SceneObject>();
     public SceneObject[] tutorBlack = Array.Empty<SceneObject>();
-    int tutId = 0;
     public SceneObject TutorNext = null!;
     public SceneObject TutorSkip = null!;
     public SceneObject TutorSkipConfirm = null!;
     /// <summary>Per step: whether its text is a side column, with NEXT and SKIP under it.</summary>
     public bool[] tutorBeside = Array.Empty<bool>();
+    /// <summary>Per step: what it does to the screens as it shows, if anything.</summary>
+    public TutorialAction?[] tutorActions = Array.Empty<TutorialAction?>();
     public Action<bool>? placeTutorButtons;
     public Canvas canvasTutor = null!;
     public Text Loading = null!;
 
     public static GameManager Instance => _instance.Value!;
+
+    /// <summary>The saved game in the preference store.</summary>
+    public SavedGame Saves { get; }
+    /// <summary>A new game's tutorial.</summary>
+    public Tutorial Tutorial { get; }
+    /// <summary>The screens over play and their transitions.</summary>
+    public ScreenFlow Screens { get; }
+
+    public GameManager()
+    {
+        Saves = new SavedGame(this);
+        Tutorial = new Tutorial(this);
+        Screens = new ScreenFlow(this);
+    }
 
     /// <summary>
     /// True while the on-screen controls are up. A menu, a panel or a screen over play hides them, and
@@ -94,9 +107,10 @@ public partial class GameManager : Behaviour
     public static bool PlayControlsUp =>
         _instance.Value is not { IsDestroyed: false } gm || gm.canvasControllers is not { } c || (c.enabled && c.Object.ActiveInHierarchy);
 
-    internal bool IsDead => isDie;
+    internal bool IsDead => Screens.IsDead;
     internal float ResInfoTimer { get => resInfoTimer; set => resInfoTimer = value; }
-    internal int ResumesSinceInterstitial => click;
+    internal int ResumesSinceInterstitial => Screens.ResumesSinceInterstitial;
+    internal int TutorialStep => Tutorial.Step;
 
     protected override void OnCreated()
     {
@@ -120,13 +134,12 @@ public partial class GameManager : Behaviour
 
     protected override void OnFirstFrame()
     {
-        if (Prefs.GetInt("newgame", 0) == 1)
+        if (SavedGame.IsNewGame)
         {
-            showTutor = true;
+            Tutorial.ShowWhenPlayBegins();
         }
         else
         {
-            showTutor = false;
             // The player's own first frame makes a fresh profile; the stored one replaces it at the
             // end of this frame, once every first frame has run and before anything is drawn.
             _profileLoadPending = true;
@@ -148,72 +161,79 @@ public partial class GameManager : Behaviour
     protected override void OnFrame()
     {
         CheckResInfoGUI();
-        if (isDie) DeathScreenInput();
+        if (IsDead) Screens.DeathScreenInput();
         else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy) NextTutor();
     }
 
-    // Time stops under the death screen, and with it the mouse look that frees the pointer on
-    // Escape: the screen keeps the pointer free itself, so its buttons take clicks, and Enter replays.
-    void DeathScreenInput()
-    {
-        Input.CursorLocked = false;
-        if (canvasDie.enabled && !Loading.enabled && Input.GetKeyDown(KeyCode.Return)) BtnReplay();
-    }
+    // The saved game
+
+    /// <summary>Player position used when the stored one is the origin (never a real save spot).</summary>
+    public static Vector3 FallbackPosition => SavedGame.FallbackPosition;
+
+    /// <summary>Records at most this many world objects or stacks are read, whatever count a save states.</summary>
+    public const int MaxRecords = SavedGame.MaxRecords;
+
+    /// <summary>
+    /// Saves the world, the profile and the inventory. "Saved" (and the overlay) only once the file
+    /// is on disk; otherwise the feed says why nothing was saved, and the save on disk is as it was.
+    /// </summary>
+    public void GameSave() => Saves.Save();
+
+    /// <summary>Re-creates the saved world objects from the catalog; called at the start of a continued game.</summary>
+    public void GameLoad() => Saves.LoadWorld();
+
+    /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>
+    public bool InstRes(string resType, Vector3 position, Quaternion rotation) => Saves.InstRes(resType, position, rotation);
+
+    public void SavePlayerProfile() => Saves.SaveProfile();
+
+    /// <summary>Replaces the fresh profile with the stored one and puts the player where it was saved.</summary>
+    public void LoadPlayerProfile() => Saves.LoadProfile();
+
+    // The tutorial
+
+    /// <summary>Advances the tutorial; a step may open or close a screen itself so its text can point at it.</summary>
+    public void NextTutor() => Tutorial.Next();
+
+    /// <summary>SKIP on the tutorial: NEXT and SKIP make way for the one line that asks first.</summary>
+    public void AskSkipTutor() => Tutorial.AskSkip();
+
+    public void CancelSkipTutor() => Tutorial.CancelSkip();
+
+    /// <summary>Ends the tutorial at once, as its last step does.</summary>
+    public void SkipTutor() => Tutorial.Skip();
+
+    /// <summary>Shows step <paramref name="id"/>, or ends the tutorial when there is no such step.</summary>
+    public void ShowTutorByID(int id) => Tutorial.Show(id);
+
+    // The screens over play
 
     public void SetPause(bool isPause)
     {
-        if (isPause)
-        {
-            StartSequence(nameof(ScreenBlurOn));
-            return;
-        }
-        click++;
-        StartSequence(nameof(ScreenBlurOff));
-        if (click >= 5)
-        {
-            AdsManager.Instance.ShowInterstitial();
-            click = 0;
-        }
+        if (isPause) Screens.Pause();
+        else Screens.Resume();
     }
 
-    public void PlayerDie()
-    {
-        // A hit in the half second before time stops would die again: one death, one sound, one ad.
-        if (isDie) return;
-        isDie = true;
-        // Freed before the advertisement's hold notes the pointer, so the hold gives it back free.
-        Input.CursorLocked = false;
-        // The death screen is the one screen left: a menu open at the moment of death goes with the
-        // HUD, a building's preview with building mode, and the tutorial and a level-up screen (both
-        // drawn above the death screen) at once; the level-up's two seconds would never pass.
-        if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
-        panelPlayerInfo.SetActive(false);
-        panelCraft.SetActive(false);
-        panelProgress.SetActive(false);
-        canvasLvlUp.enabled = false;
-        canvasTutor.enabled = false;
-        if (playerController.InBuildMode) playerController.CancelBuild();
-        StartSequence(nameof(ScreenBlurOn));
-        sndDie.Play();
-        AdsManager.Instance.ShowInterstitial();
-    }
+    public void PlayerDie() => Screens.Die();
 
-    // Leaving the scene keeps the time scale at 0; the next game scene's start sets it back to 1.
-    public void BtnReplay() => LeaveFor("game");
+    public void BtnReplay() => Screens.Leave("game");
 
-    public void BtnMenu() => LeaveFor("menu");
-
-    // A scene that cannot be loaded (the engine logs why) takes the notice down again, so the
-    // screen the button is on stays in use instead of sitting under "LOADING..." for good.
-    void LeaveFor(string scene)
-    {
-        Loading.enabled = true;
-        if (!Scenes.Load(scene)) Loading.enabled = false;
-    }
+    public void BtnMenu() => Screens.Leave("menu");
 
     public void Sleep() => StartSequence(nameof(ScreenSleep));
 
     public void ShowLvlUpScreen() => StartSequence(nameof(ScreenLvlUp));
+
+    /// <summary>A heavy impact: shakes the main camera for about a second of game time.</summary>
+    public void CameraShake() => StartSequence(nameof(CameraShakeC));
+
+    // The screens' frame sequences, by these names.
+    internal IEnumerator ScreenBlurOn() => Screens.BlurOn();
+    internal IEnumerator ScreenBlurOff() => Screens.BlurOff();
+    internal IEnumerator ScreenStartGameBlur() => Screens.StartGameBlur();
+    internal IEnumerator ScreenLvlUp() => Screens.LevelUp();
+    internal IEnumerator ScreenSleep() => Screens.Sleep();
+    internal IEnumerator CameraShakeC() => Screens.CameraShake();
 
     /// <summary>Small props on layer 8 and medium ones on layer 9 stop being drawn at 50 and 100 m; 0 keeps the far plane.</summary>
     public void SetCameraLayerCullDistances()

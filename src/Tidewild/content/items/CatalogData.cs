@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Tidewild.game;
 using Tidewild.items;
 
 namespace Tidewild.content;
@@ -13,8 +14,8 @@ public sealed record RecipeRow(ResourceManager.RecipiesType Category, (ResType k
 /// <summary>Where a tutorial pointer or mask goes: over the named widgets (their union), grown by a margin.</summary>
 public sealed record TutorTarget(string[] Widgets, float Pad);
 
-/// <summary>One tutorial step: its text, where the text box sits, an optional arrow and an optional mask.</summary>
-public sealed record TutorialStep(string Text, string Box, TutorTarget? Arrow, string Points, TutorTarget? Mask);
+/// <summary>One tutorial step: its text, where the text box sits, an optional arrow, an optional mask and what it does to the screens.</summary>
+public sealed record TutorialStep(string Text, string Box, TutorTarget? Arrow, string Points, TutorTarget? Mask, TutorialAction? Action = null);
 
 /// <summary>
 /// The catalog, the recipes and the tutorial steps read from the data file. Rows that do not make
@@ -180,11 +181,12 @@ public sealed class CatalogData
         foreach (var s in steps.EnumerateArray())
         {
             string label = $"tutorial step {i++}";
+            var action = s.ValueKind == JsonValueKind.Object ? StepAction(s, label) : null;
             if (s.ValueKind != JsonValueKind.Object || Str(s, "text").Length == 0)
             {
-                // A step cannot simply be left out: the steps that open menus count on their numbers.
+                // A step is not left out: the widgets and the order of the steps around it stay as written.
                 Errors.Add($"{label}: no text; shown blank");
-                Tutorial.Add(new TutorialStep("", "bottom", null, "down", null));
+                Tutorial.Add(new TutorialStep("", "bottom", null, "down", null, action));
                 continue;
             }
             var arrow = Target(s, "arrow", label);
@@ -194,8 +196,22 @@ public sealed class CatalogData
             if (points is not ("down" or "up" or "left" or "right")) { Errors.Add($"{label}: arrow points \"{points}\"; taken as down"); points = "down"; }
             var box = Str(s, "box") is { Length: > 0 } b ? b : "bottom";
             if (box is not ("top" or "middle" or "bottom" or "side")) { Errors.Add($"{label}: box \"{box}\"; taken as bottom"); box = "bottom"; }
-            Tutorial.Add(new TutorialStep(Str(s, "text"), box, arrow, points, mask));
+            Tutorial.Add(new TutorialStep(Str(s, "text"), box, arrow, points, mask, action));
         }
+    }
+
+    /// <summary>The step's "action"; one that does not read is one error, and the step shows without it.</summary>
+    TutorialAction? StepAction(JsonElement step, string label)
+    {
+        if (!step.TryGetProperty("action", out var a) || a.ValueKind == JsonValueKind.Null) return null;
+        if (a.ValueKind != JsonValueKind.String)
+        {
+            Errors.Add($"{label}: action is not a text; the step shows without it");
+            return null;
+        }
+        var action = TutorialAction.Parse(a.GetString() ?? "", out var problem);
+        if (action == null) Errors.Add($"{label}: {problem}; the step shows without it");
+        return action;
     }
 
     TutorTarget? Target(JsonElement step, string name, string label)

@@ -9,10 +9,25 @@ using Tidewild.world;
 
 namespace Tidewild.game;
 
-// The one saved game, in the preference store: the player-made world objects, the profile as
-// JSON with the player's pose, and the inventory stacks by kind name.
-public partial class GameManager
+/// <summary>
+/// The one saved game, in the preference store: the player-made world objects, the profile as
+/// JSON with the player's pose, the weapon in hand and the inventory stacks by kind name. A stored
+/// value that does not read is one warning naming its key and a sound value in its place.
+/// </summary>
+public sealed class SavedGame
 {
+    const string NewGameKey = "newgame", CanLoadKey = "canload";
+
+    readonly GameManager gm;
+
+    public SavedGame(GameManager gm) => this.gm = gm;
+
+    /// <summary>True when the main menu started a new game that has not finished its tutorial.</summary>
+    public static bool IsNewGame => Prefs.GetInt(NewGameKey, 0) == 1;
+
+    /// <summary>The tutorial is over: the next start continues the game.</summary>
+    public static void EndNewGame() => Prefs.SetInt(NewGameKey, 0);
+
     /// <summary>Player position used when the stored one is the origin (never a real save spot).</summary>
     public static readonly Vector3 FallbackPosition = new(0f, 2f, 0f);
 
@@ -20,16 +35,16 @@ public partial class GameManager
     /// Saves the world, the profile and the inventory. "Saved" (and the overlay) only once the file
     /// is on disk; otherwise the feed says why nothing was saved, and the save on disk is as it was.
     /// </summary>
-    public void GameSave()
+    public void Save()
     {
         AdsManager.Instance.ShowInterstitial();
         SaveWorldObjects();
-        SavePlayerProfile();
-        Prefs.SetInt("canload", 1);
+        SaveProfile();
+        Prefs.SetInt(CanLoadKey, 1);
         // A save the player was told about must survive a crash or a killed process.
         if (Prefs.Save())
         {
-            savedScreen.SetActive(true);
+            gm.savedScreen.SetActive(true);
             MsgManager.Instance.AddMsg("Saved");
             return;
         }
@@ -72,7 +87,7 @@ public partial class GameManager
     const float MaxCoordinate = 100_000f;
 
     /// <summary>Re-creates the saved world objects from the catalog; called at the start of a continued game.</summary>
-    public void GameLoad()
+    public void LoadWorld()
     {
         AdsManager.Instance.ShowInterstitial();
         int n = StoredCount("so_num", i => "so_" + i.ToString(CultureInfo.InvariantCulture) + "type");
@@ -87,7 +102,7 @@ public partial class GameManager
             if (!InstRes(name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
         // The island comes back whole: what grew where a saved building stands waits for its spot.
-        NodeSpot.ClearBuiltOver(Object.Scene);
+        NodeSpot.ClearBuiltOver(gm.Object.Scene);
     }
 
     /// <summary>
@@ -132,15 +147,15 @@ public partial class GameManager
         {
             if (row.resType.ToString() != resType) continue;
             if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
-            else Object.Scene.Instantiate(row.placedTemplate, position, rotation);
+            else gm.Object.Scene.Instantiate(row.placedTemplate, position, rotation);
             return true;
         }
         return false;
     }
 
-    public void SavePlayerProfile()
+    public void SaveProfile()
     {
-        var pc = playerController;
+        var pc = gm.playerController;
         var profile = pc.player;
         profile.savedPosition = pc.Transform.Position;
         profile.savedRotation = pc.Transform.EulerAngles;
@@ -165,9 +180,9 @@ public partial class GameManager
     /// fields are kept. With no stored profile, or one that is not a JSON object, the fresh profile
     /// stays (an empty one would start the player with no health, food or energy, dead at once).
     /// </summary>
-    public void LoadPlayerProfile()
+    public void LoadProfile()
     {
-        var pc = playerController;
+        var pc = gm.playerController;
         var json = Prefs.GetString("profile", "");
         var fresh = pc.player;
         var profile = fresh;
