@@ -79,6 +79,13 @@ public class StrikeRoadTests
     public void A_mined_stone_respawns_after_300_seconds()
     {
         using var s = new GameSession(frameDelta: 0.1f).Started();
+        // Five minutes by the stone: a predator could end them with the death screen, which stops the clock.
+        s.Do(() =>
+        {
+            var bc = s.Gm.botController;
+            bc.Enabled = false;
+            foreach (var bot in bc.bots.ToList()) bc.DeleteBot(bot);
+        });
         var stone = Aim.NearestNode(s, ResType.STONE_26);
         var target = stone.Transform.Position + new Vector3(0, 0.4f, 0);
         Aim.At(s, target, 1.8f);

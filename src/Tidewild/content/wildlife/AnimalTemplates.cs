@@ -112,10 +112,11 @@ public static class AnimalTemplates
         var image = bar.AddComponent<Image>();
         image.raycastTarget = false;
         var back = new SceneObject(scene, "BarBack", bar.Transform);
-        back.AddComponent(new MeshRenderer(_barBackMesh.Value, _barBack.Value));
+        // A bar is a sign over the animal, not a thing in the world: it throws no shadow.
+        back.AddComponent(new MeshRenderer(_barBackMesh.Value, _barBack.Value) { castShadows = false });
         var fill = new SceneObject(scene, "BarFill", bar.Transform);
         fill.Transform.LocalPosition = new Vector3(-BarWidth * 0.5f, 0, 0);
-        fill.AddComponent(new MeshRenderer(_barFillMesh.Value, _barFill.Value));
+        fill.AddComponent(new MeshRenderer(_barFillMesh.Value, _barFill.Value) { castShadows = false });
         var align = bar.AddComponent<AlignToplayer>();
         align.bar = image;
         align.fill = fill.Transform;
