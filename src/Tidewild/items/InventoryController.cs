@@ -123,7 +123,6 @@ public partial class InventoryController : Behaviour
             case ItemType.BUILDING:
                 pc.SetBuildMode(row);
                 gm.panelPlayerInfo.SetActive(false);
-                gm.canvasGame.enabled = false;
                 gm.canvasControllers.enabled = true;
                 gm.canvasGame.enabled = true;
                 pc.SetWeapon(PlayerController.Weapon.ARM);

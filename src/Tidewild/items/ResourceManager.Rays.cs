@@ -70,6 +70,7 @@ public partial class ResourceManager
         snd.Play();
     }
 
+    // kept: part of the catalog's public surface; a loaded game places its objects through GameManager.InstRes.
     /// <summary>Places the world object of every catalog row of the kind; false when none has a template.</summary>
     public bool PutResourceInPoint(ResType kind, Vector3 position, Quaternion rotation)
     {

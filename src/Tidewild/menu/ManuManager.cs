@@ -72,6 +72,7 @@ public class ManuManager : Behaviour
         Scenes.Load("intro");
     }
 
+    // kept: one of the main menu's button operations; it does nothing.
     public void ClearSaves() { }
 
     public void FeedBack() => FeedbackLink.Open(feedbacklink);

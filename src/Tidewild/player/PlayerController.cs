@@ -57,7 +57,7 @@ public partial class PlayerController : Behaviour
     bool firstLoad = true;
     bool _txtGoldIsShaked;
     public Curve GoldShakeCurve = null!;
-#pragma warning disable CS0414 // written for symmetry with the gold pulse; a health pulse never waits for another
+#pragma warning disable CS0414 // kept: the health pulse's running flag, written like the gold one though a health pulse never waits for another
     bool _txtHPIsShaked;
 #pragma warning restore CS0414
     Vector3 stats_positionOld;
