@@ -201,13 +201,8 @@ public partial class ResourceManager
         var r = GetRecipe(recId, currentRecipiesMenu);
         if (r != null)
         {
-            var stacks = InventoryController.Instance.playerItems;
             foreach (var line in r.items)
-            {
-                foreach (var stack in stacks)
-                    if (stack.resType == line.itemType) stack.amount -= line.itemNum;
-                stacks.RemoveAll(s => s.resType == line.itemType && s.amount == 0);
-            }
+                InventoryController.Instance.TakeItems(line.itemType, line.itemNum);
             InventoryController.Instance.AddItem(r.result);
             gm.playerController.player.statCraftedItems++;
         }

@@ -83,19 +83,10 @@ public partial class PlayerController
         SetWeapon(Weapon.ARM);
     }
 
-    /// <summary>One unit from every stack of the kind placed; a stack brought to exactly 0 goes (the last such one).</summary>
+    /// <summary>One unit of the kind placed leaves the inventory.</summary>
     void TakeOneBuildingUnit()
     {
-        if (build_resItem == null) return;
-        var items = InventoryController.Instance.playerItems;
-        int emptied = -1;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i].resType != build_resItem.resType) continue;
-            items[i].amount -= 1;
-            if (items[i].amount == 0) emptied = i;
-        }
-        if (emptied >= 0) items.RemoveAt(emptied);
+        if (build_resItem != null) InventoryController.Instance.TakeItems(build_resItem.resType, 1);
     }
 
     public void CancelBuild()
