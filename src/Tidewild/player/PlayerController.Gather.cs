@@ -13,7 +13,7 @@ public partial class PlayerController
     {
         if (currentWeapon == Weapon.FISHPOLE)
         {
-            if (!inWater)
+            if (!InWater)
             {
                 MsgManager.Instance.AddMsg("no water...");
                 return;
@@ -28,8 +28,7 @@ public partial class PlayerController
         }
         var got = ResourceManager.Instance.GetItemFromRay(actionDistance, weaponForce);
         if (got != null) InventoryController.Instance.AddItem(got);
-        // The look-at panel catches up in the next frame.
-        updateGUITimer = 1f;
+        Hud.RefreshLookAtSoon();
     }
 
     /// <summary>The inventory's weapon slot shows the weapon in hand; bare hands leave it empty.</summary>
