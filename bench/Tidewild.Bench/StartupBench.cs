@@ -1,18 +1,13 @@
 using System.Diagnostics;
 using Keel;
 using Tidewild.content;
-using Tidewild.environment;
-using Tidewild.game;
-using Tidewild.monetization;
-using Tidewild.ui;
 
 namespace Tidewild.Bench;
 
 /// <summary>
 /// Start-up of the headless game scene, step by step: the terrain's meshes, collider data, physics
-/// and icons on worker threads, then the first build of the scene with each builder timed (the same
-/// builders in the same order as the "game" scene; the bench says so when its object count no longer
-/// matches), its first frame and the process's peak memory at that point (the headless game scene's
+/// and icons on worker threads, then the first build of the "game" scene with each of its builders
+/// timed, its first frame and the process's peak memory at that point (the headless game scene's
 /// figure); then the real "game" scene built twice, as a replay makes it. With <c>--after-menu</c>
 /// the main menu is built and run first, as a player reaches the game, while the game scene is
 /// rehearsed behind it.
@@ -57,7 +52,6 @@ public sealed class StartupBench : IBench
         sw.Restart();
         host.Load("game-steps");
         double build = sw.Elapsed.TotalMilliseconds;
-        int objects = host.Scene.Objects.Count;
         sw.Restart();
         host.Frame();
         Console.WriteLine($"first  scene build {build,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms (target: build under 500 ms)");
@@ -95,47 +89,24 @@ public sealed class StartupBench : IBench
             host.Frame();
             Console.WriteLine($"replay scene build {b,7:0.0} ms, first frame {sw.Elapsed.TotalMilliseconds,7:0.0} ms");
         }
-        // The step list against the real builder, each in a fresh host (some objects outlive a scene change).
-        using (var fresh = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false, PlaceMeshesLater = later }))
-        {
-            using (fresh.Enter()) Prefs.SetInt("newgame", 1);
-            fresh.Load("game");
-            if (fresh.Scene.Objects.Count != objects)
-                Console.WriteLine($"  the step list is out of date: it makes {objects} objects, the game scene {fresh.Scene.Objects.Count}");
-        }
         Console.WriteLine($"all of it: {total.Elapsed.TotalMilliseconds:0} ms; peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap now {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
     }
 
-    /// <summary>The "game" scene's builders one by one, each timed.</summary>
+    /// <summary>The "game" scene's own build, each builder timed as it finishes.</summary>
     static void BuildInSteps(Scene scene, List<(string, double)> steps)
     {
         steps.Clear();
         var sw = Stopwatch.StartNew();
         void Done(string name) { steps.Add((name, sw.Elapsed.TotalMilliseconds)); sw.Restart(); }
-        AdsManagerBuilder.Build(scene);
-        var gmObject = scene.Create("GameManager");
-        var gm = gmObject.AddComponent<GameManager>();
-        gmObject.AddComponent<PauseShortcut>();
-        GameSounds.Wire(gmObject, gm);
-        var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
-        msg.msgLifeTime = GameTuning.MsgLifeTime;
-        var weather = scene.Create("Weather").AddComponent<WeatherController>();
-        weather.daySpeed = GameTuning.DaySpeed;
-        Done("coordinator");
-        IslandBuilder.Build(scene, gm); Done("island");
-        WorldEdge.Build(scene); Done("edge");
-        Tidewild.content.environment.Ambience.Build(scene, weather); Done("ambience");
-        IslandDecor.Build(scene); Done("decor");
-        ResourceNodes.Build(scene); Done("resources");
-        // A short ray far above the island makes physics place what is built so far (the ground left
-        // for later stays so).
-        scene.Physics.Raycast(new System.Numerics.Vector3(0f, 5000f, 0f), System.Numerics.Vector3.UnitY, 1f); Done("physics placing it");
-        var player = PlayerRig.Build(scene, gm, weather); Done("player");
-        GameHud.Build(scene, gm, player, msg); Done("hud");
-        PlayHud.Build(gm, player); Done("play hud");
-        GameMenus.Build(scene, gm, player); Done("menus");
-        Tidewild.content.wildlife.WildlifeBuilder.Build(scene, gm); Done("wildlife");
-        Tidewild.content.world.WorldPropsBuilder.Build(scene); Done("props");
+        GameScene.Build(scene, step =>
+        {
+            Done(step);
+            if (step != "resources") return;
+            // A short ray far above the island makes physics place what is built so far (the ground
+            // left for later stays so).
+            scene.Physics.Raycast(new System.Numerics.Vector3(0f, 5000f, 0f), System.Numerics.Vector3.UnitY, 1f);
+            Done("physics placing it");
+        });
     }
 }
 

@@ -119,7 +119,7 @@ internal static class WildlifeViews
         using (run.Engine.Enter())
         {
             hoursBefore = GameManager.Instance.playerController.weatherController.TimeGame;
-            Tidewild.items.ResourceManager.Instance.PutResourceInPoint(Tidewild.items.ResType.BED_01, bedAt, Mathx.LookRotation(side));
+            GameManager.Instance.InstRes(nameof(Tidewild.items.ResType.BED_01), bedAt, Mathx.LookRotation(side));
             bed = scene.Objects.Last(o => o.Name == "BED_01");
         }
         Shot(run, cam, dir, "bed", eye, look * Mathx.Euler(12f, 0, 0), 10);

@@ -162,12 +162,4 @@ public sealed partial class PhysicsWorld
         }
         return best;
     }
-
-    /// <summary>Takes every later collider in at once (a scene that must be whole before its first frame).</summary>
-    public void FinishAllLater()
-    {
-        Flush();
-        foreach (var l in _later) Advance(l, int.MaxValue);
-        _later.Clear();
-    }
 }

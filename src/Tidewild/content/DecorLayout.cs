@@ -14,9 +14,6 @@ public static class DecorLayout
     /// <summary>Nothing stands within this distance of the player's start, so the first steps are clear.</summary>
     public const float ClearRadius = 6f;
 
-    // Where land can be: the island's ellipse with a margin.
-    const float MinX = -210f, MaxX = 210f, MinZ = -10f, MaxZ = 330f;
-
     static readonly Lazy<DecorPiece[]> _pieces = new(Generate);
 
     /// <summary>Every piece, made once per run (the island never changes). Read-only once made.</summary>
@@ -48,7 +45,7 @@ public static class DecorLayout
         int made = 0;
         for (int attempt = 0; made < groups && attempt < groups * 400; attempt++)
         {
-            var centre = new Vector2(Range(rng, MinX, MaxX), Range(rng, MinZ, MaxZ));
+            var centre = LandBounds.RandomPoint(rng);
             if (!Fits(rng, kind, centre, out float centreH, out var centreN)) continue;
             made++;
             int members = rng.Next(perGroup.min, perGroup.max + 1);

@@ -12,7 +12,10 @@ namespace Tidewild.content;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene, telling <paramref name="stepDone"/> the name of each builder as it finishes (the start-up bench times them).</summary>
+    public static void Build(Scene scene, Action<string>? stepDone)
     {
         AdsManagerBuilder.Build(scene);
 
@@ -26,17 +29,18 @@ public static class GameScene
 
         var weather = scene.Create("Weather").AddComponent<WeatherController>();
         weather.daySpeed = GameTuning.DaySpeed;
+        stepDone?.Invoke("coordinator");
 
-        IslandBuilder.Build(scene, gm);
-        WorldEdge.Build(scene);
-        environment.Ambience.Build(scene, weather);
-        IslandDecor.Build(scene);
-        ResourceNodes.Build(scene);
-        var player = PlayerRig.Build(scene, gm, weather);
-        GameHud.Build(scene, gm, player, msg);
-        PlayHud.Build(gm, player);
-        GameMenus.Build(scene, gm, player);
-        wildlife.WildlifeBuilder.Build(scene, gm);
-        world.WorldPropsBuilder.Build(scene);
+        IslandBuilder.Build(scene, gm); stepDone?.Invoke("island");
+        WorldEdge.Build(scene); stepDone?.Invoke("edge");
+        environment.Ambience.Build(scene, weather); stepDone?.Invoke("ambience");
+        IslandDecor.Build(scene); stepDone?.Invoke("decor");
+        ResourceNodes.Build(scene); stepDone?.Invoke("resources");
+        var player = PlayerRig.Build(scene, gm, weather); stepDone?.Invoke("player");
+        GameHud.Build(scene, gm, player, msg); stepDone?.Invoke("hud");
+        PlayHud.Build(gm, player); stepDone?.Invoke("play hud");
+        GameMenus.Build(scene, gm, player); stepDone?.Invoke("menus");
+        wildlife.WildlifeBuilder.Build(scene, gm); stepDone?.Invoke("wildlife");
+        world.WorldPropsBuilder.Build(scene); stepDone?.Invoke("props");
     }
 }

@@ -13,7 +13,7 @@ namespace Tidewild.content;
 /// </summary>
 public static class IslandDecor
 {
-    public const int SmallLayer = 8, MediumLayer = 9;
+    public const int SmallLayer = Tidewild.world.PropLayers.Small, MediumLayer = Tidewild.world.PropLayers.Medium;
 
     /// <summary>Rocks from this scale up block the way; smaller ones are stepped over, and bushes walked through.</summary>
     public const float SolidRockScale = 0.55f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Keel;
-using Tidewild.game;
+using Tidewild.player;
 
 namespace Tidewild.environment;
 
@@ -66,7 +66,7 @@ public class DaylightTint : Behaviour
             _sky.bottomColor = Color.Lerp(nightSkyBottom, _dayBottom, d);
         }
         // Under water the fog colour belongs to the underwater state.
-        if (isMenuScene || !PlayerUnderWater()) rs.fogColor = Color.Lerp(nightFog, _dayFog, d);
+        if (PlayerWater.DayHoldsFog(isMenuScene)) rs.fogColor = Color.Lerp(nightFog, _dayFog, d);
         // Low sun is warm; near noon it has the scene's own colour.
         float high = Math.Clamp(MathF.Sin(weather.timeDay * 2f * MathF.PI) / 0.5f, 0f, 1f);
         rs.ambientLight = Color.Lerp(moonAmbient, Color.Lerp(lowSunAmbient, _dayAmbient, high), d);
@@ -82,11 +82,5 @@ public class DaylightTint : Behaviour
     {
         float elevation = MathF.Sin(timeDay * 2f * MathF.PI);
         return Math.Clamp((elevation + 0.05f) / 0.1f, 0f, 1f);
-    }
-
-    static bool PlayerUnderWater()
-    {
-        var gm = GameManager.Instance;
-        return gm != null && gm.playerController?.player is { isUnderWater: true };
     }
 }

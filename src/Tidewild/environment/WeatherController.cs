@@ -1,6 +1,7 @@
 using System.Collections;
 using Keel;
 using Tidewild.game;
+using Tidewild.player;
 
 namespace Tidewild.environment;
 
@@ -66,7 +67,7 @@ public class WeatherController : Behaviour
                 sun.shadows = LightShadows.Hard;
             }
             ambientIntensity = (0.25f - MathF.Abs(timeDay - 0.25f)) * 1.33f + 0.3f;
-            if (isMenuScene || !PlayerUnderWater())
+            if (PlayerWater.DayHoldsFog(isMenuScene))
             {
                 rs.fogStartDistance = (ambientIntensity - 0.5f) * 50f;
                 rs.fogEndDistance = (ambientIntensity - 0.5f) * 175f + 100f;
@@ -74,12 +75,6 @@ public class WeatherController : Behaviour
         }
         rs.ambientIntensity = ambientIntensity;
         sun.Transform.LocalEulerAngles = new System.Numerics.Vector3(timeDay * 360f, 33f, 45f);
-    }
-
-    static bool PlayerUnderWater()
-    {
-        var gm = GameManager.Instance;
-        return gm != null && gm.playerController?.player is { isUnderWater: true };
     }
 
     /// <summary>Half a day on: the light, fog and any day or night switch follow at the next sun update.</summary>

@@ -236,11 +236,5 @@ public partial class GameManager : Behaviour
     internal IEnumerator CameraShakeC() => Screens.CameraShake();
 
     /// <summary>Small props on layer 8 and medium ones on layer 9 stop being drawn at 50 and 100 m; 0 keeps the far plane.</summary>
-    public void SetCameraLayerCullDistances()
-    {
-        var distances = new float[32];
-        distances[8] = 50f;
-        distances[9] = 100f;
-        mainCamera.layerCullDistances = distances;
-    }
+    public void SetCameraLayerCullDistances() => Tidewild.world.PropLayers.CullAt(mainCamera, small: 50f, medium: 100f);
 }

@@ -2,7 +2,7 @@ using Keel;
 
 namespace Tidewild.items;
 
-// The other way to fill the inventory: one count per catalog row, stored under the row's own key.
+// kept: the inventory's other loader (one count per catalog row, under the row's own key); the game loads stacks instead.
 public partial class InventoryController
 {
     /// <summary>Starts from an empty inventory and adds every catalog row's stored count above 0.</summary>

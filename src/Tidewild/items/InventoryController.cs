@@ -51,6 +51,24 @@ public partial class InventoryController : Behaviour
         if (announce) PostPickup(resType, num);
     }
 
+    /// <summary>
+    /// Takes <paramref name="num"/> units from every stack of the kind; a stack left with exactly 0
+    /// leaves the list (one left below 0 stays). Arrivals merge by kind, so there is one such stack.
+    /// </summary>
+    public void TakeItems(ResType resType, int num)
+    {
+        for (int i = playerItems.Count - 1; i >= 0; i--)
+            if (playerItems[i].resType == resType) TakeItemsAt(i, num);
+    }
+
+    /// <summary>Takes units from the stack at <paramref name="index"/>; left with exactly 0, it leaves the list.</summary>
+    void TakeItemsAt(int index, int num)
+    {
+        var stack = playerItems[index];
+        stack.amount -= num;
+        if (stack.amount == 0) playerItems.RemoveAt(index);
+    }
+
     void PostPickup(ResType resType, int num)
     {
         var name = ResourceManager.Instance?.GetResourceName(resType) ?? "";
@@ -123,13 +141,12 @@ public partial class InventoryController : Behaviour
             case ItemType.BUILDING:
                 pc.SetBuildMode(row);
                 gm.panelPlayerInfo.SetActive(false);
-                gm.canvasGame.enabled = false;
                 gm.canvasControllers.enabled = true;
                 gm.canvasGame.enabled = true;
                 pc.SetWeapon(PlayerController.Weapon.ARM);
                 break;
             case ItemType.WEAPON:
-                var weapon = WeaponOf(row.resType);
+                var weapon = PlayerController.WeaponOf(row.resType);
                 if (weapon is { } w) pc.SetWeapon(w);
                 break;
             case ItemType.FOOD:
@@ -146,27 +163,14 @@ public partial class InventoryController : Behaviour
         // A stale index (the list changed under an open panel) eats nothing rather than the wrong stack.
         if (inventoryId < 0 || inventoryId >= playerItems.Count || playerItems[inventoryId].resType != row.resType) return;
         Log.Warning("USE FOOD", diagnostic: true);
-        var stack = playerItems[inventoryId];
-        stack.amount -= 1;
+        TakeItemsAt(inventoryId, 1);
         var profile = gm.playerController.player;
         profile.hp += row.param / 100f;
         profile.food += row.param / 100f;
         gm.sndEat.Play();
         if (profile.hp > 1f) profile.hp = 1f;
         if (profile.food > 1f) profile.food = 1f;
-        if (stack.amount == 0) playerItems.RemoveAt(inventoryId);
         InitInventory();
         gm.playerController.UpdatePlayerPanelStats();
     }
-
-    static PlayerController.Weapon? WeaponOf(ResType kind) => kind switch
-    {
-        ResType.AXE_00 => PlayerController.Weapon.AXE,
-        ResType.BOW_02 => PlayerController.Weapon.BOW,
-        ResType.FISH_POD_10 => PlayerController.Weapon.FISHPOLE,
-        ResType.KNIFE_16 => PlayerController.Weapon.KNIFE,
-        ResType.PICK_21 => PlayerController.Weapon.PICK,
-        ResType.SWORD_28 => PlayerController.Weapon.SWORD,
-        _ => null,
-    };
 }

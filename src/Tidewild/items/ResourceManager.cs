@@ -1,13 +1,16 @@
+using System.Numerics;
 using Keel;
+using Tidewild.world;
 
 namespace Tidewild.items;
 
 /// <summary>
-/// The catalog of kinds, the recipe lists and the crafting menu, and (in its other parts) the
-/// look-ray queries. One per game scene; the catalog is ready from creation on, so any first-frame
-/// step may read it.
+/// The catalog of kinds and the recipe lists, with the crafting menu's widgets. One per game scene;
+/// the catalog is ready from creation on, so any first-frame step may read it. The crafting menu
+/// (<see cref="CraftingMenu"/>) and the look-ray queries (<see cref="LookRays"/>) are classes of
+/// their own; the operations here hand over to them.
 /// </summary>
-public partial class ResourceManager : Behaviour
+public class ResourceManager : Behaviour
 {
     public enum RecipiesType { TOOLS = 0, WEAPONS = 1, POTIONS = 2, HOUSE = 3 }
 
@@ -78,4 +81,41 @@ public partial class ResourceManager : Behaviour
     public string? GetResourceIdKey(ResType resType) => Row(resType)?.idKey;
     public ItemType GetResourceItemType(ResType resType) => Row(resType)?.itemType ?? ItemType.RESOURCE;
     public int GetResourceParam(ResType resType) => Row(resType)?.param ?? 0;
+
+    // kept: part of the catalog's public surface; a loaded game places its objects through GameManager.InstRes.
+    /// <summary>Places the world object of every catalog row of the kind; false when none has a template.</summary>
+    public bool PutResourceInPoint(ResType kind, Vector3 position, Quaternion rotation)
+    {
+        bool placed = false;
+        foreach (var row in resources)
+        {
+            if (row.resType != kind) continue;
+            if (row.placedTemplate != null)
+            {
+                Object.Scene.Instantiate(row.placedTemplate, position, rotation);
+                placed = true;
+            }
+            else Log.Error("placedTemplate" + kind + " is not found");
+        }
+        return placed;
+    }
+
+    // The crafting menu.
+
+    CraftingMenu? _crafting;
+    internal CraftingMenu Crafting => _crafting ??= new CraftingMenu(this);
+
+    public void ShowRecBtn(RecipiesType recType) => Crafting.ShowRecBtn(recType);
+    public void InitRecepies() => Crafting.InitRecepies();
+    public bool CanCraft(Recipe recipe) => Crafting.CanCraft(recipe);
+    public void BtnClicked(int id, bool isCanCraft) => Crafting.BtnClicked(id, isCanCraft);
+    public void OpenRecipePanel(int id, bool isCanCraft) => Crafting.OpenRecipePanel(id, isCanCraft);
+    public void ButtonCraftCancel() => Crafting.ButtonCraftCancel();
+    public Recipe? GetRecipe(int id, RecipiesType recType) => Crafting.GetRecipe(id, recType);
+    public void ShowCraftProgress(int recId) => Crafting.ShowCraftProgress(recId);
+
+    // The look-ray queries.
+
+    public Res? GetResFromRay(float distance) => LookRays.GetResFromRay(distance);
+    public Item? GetItemFromRay(float distance, int force) => LookRays.GetItemFromRay(distance, force);
 }

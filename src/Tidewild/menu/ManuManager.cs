@@ -72,6 +72,7 @@ public class ManuManager : Behaviour
         Scenes.Load("intro");
     }
 
+    // kept: one of the main menu's button operations; it does nothing.
     public void ClearSaves() { }
 
     public void FeedBack() => FeedbackLink.Open(feedbacklink);
@@ -88,9 +89,6 @@ public class ManuManager : Behaviour
             Log.Warning("ManuManager: the menu has no main camera");
             return;
         }
-        var distances = new float[32];
-        distances[8] = 250f;
-        distances[9] = 350f;
-        cam.layerCullDistances = distances;
+        Tidewild.world.PropLayers.CullAt(cam, small: 250f, medium: 350f);
     }
 }

@@ -65,7 +65,7 @@ public partial class AdsManager : Behaviour
             Object.SurvivesLoad = true;
             _instance.Value = this;
         }
-        else if (first != this)
+        else
         {
             Destroy(Object);
             return;
@@ -155,6 +155,7 @@ public partial class AdsManager : Behaviour
         if (isUsedAdsSDK) LoadMaxRewardedAd();
     }
 
+    // kept: part of the ads manager's public surface, beside the other two manual loads.
     public void LoadBannerAdsTest() { }
 
     // The panel's parts may sit anywhere below it (the scene setup lays them out on a card); inactive ones count.

@@ -13,7 +13,7 @@ public partial class PlayerController
     {
         if (currentWeapon == Weapon.FISHPOLE)
         {
-            if (!inWater)
+            if (!InWater)
             {
                 MsgManager.Instance.AddMsg("no water...");
                 return;
@@ -28,8 +28,7 @@ public partial class PlayerController
         }
         var got = ResourceManager.Instance.GetItemFromRay(actionDistance, weaponForce);
         if (got != null) InventoryController.Instance.AddItem(got);
-        // The look-at panel catches up in the next frame.
-        updateGUITimer = 1f;
+        Hud.RefreshLookAtSoon();
     }
 
     /// <summary>The inventory's weapon slot shows the weapon in hand; bare hands leave it empty.</summary>
@@ -45,17 +44,28 @@ public partial class PlayerController
         }
     }
 
-    /// <summary>The inventory item that stands for a weapon; bare hands have none.</summary>
-    public static ResType ItemOf(Weapon w) => w switch
+    // Each weapon and the inventory item that stands for it; bare hands have none.
+    static readonly (Weapon weapon, ResType item)[] WeaponItems =
     {
-        Weapon.AXE => ResType.AXE_00,
-        Weapon.BOW => ResType.BOW_02,
-        Weapon.FISHPOLE => ResType.FISH_POD_10,
-        Weapon.KNIFE => ResType.KNIFE_16,
-        Weapon.PICK => ResType.PICK_21,
-        Weapon.SWORD => ResType.SWORD_28,
-        _ => ResType.NONE,
+        (Weapon.AXE, ResType.AXE_00), (Weapon.BOW, ResType.BOW_02), (Weapon.FISHPOLE, ResType.FISH_POD_10),
+        (Weapon.KNIFE, ResType.KNIFE_16), (Weapon.PICK, ResType.PICK_21), (Weapon.SWORD, ResType.SWORD_28),
     };
+
+    /// <summary>The inventory item that stands for a weapon; bare hands have none.</summary>
+    public static ResType ItemOf(Weapon w)
+    {
+        foreach (var (weapon, item) in WeaponItems)
+            if (weapon == w) return item;
+        return ResType.NONE;
+    }
+
+    /// <summary>The weapon an inventory item stands for; none for any other item.</summary>
+    public static Weapon? WeaponOf(ResType kind)
+    {
+        foreach (var (weapon, item) in WeaponItems)
+            if (item == kind) return weapon;
+        return null;
+    }
 
     /// <summary>Whether the player carries the weapon's item (the mouse wheel only steps through those).</summary>
     bool HoldsWeapon(Weapon w)

@@ -101,7 +101,7 @@ public partial class Bot : Behaviour
 
     public bool CanAttackPlayer() => Vector3.Distance(Transform.Position, PlayerPosition) < attackRadius;
 
-    /// <summary>Nothing in the game asks; the per-frame step makes the same test.</summary>
+    // kept: part of the animal's public surface; the per-frame step makes the same test itself.
     public bool CanChangeState() => timer > delay;
 
     /// <summary>Turns toward the heading and walks along the (new) facing; height and collisions are the body's.</summary>

@@ -17,7 +17,7 @@ public class Boat : Behaviour
     public AudioClip? sitOnBoatSound;
     public AudioSource? sound;
     float maxSpeed = 2f;
-#pragma warning disable CS0414 // a tuning value that no operation reads
+#pragma warning disable CS0414 // kept: one of the boat's tuning fields, though no operation reads it
     float speedUp = 1f;
 #pragma warning restore CS0414
     public float speed;

@@ -31,13 +31,13 @@ public class Res : Behaviour
     public ResType resType;
     /// <summary>Replaces the used-up node; none means the node respawns in place.</summary>
     public Template? followUpTemplate;
-#pragma warning disable CS0414 // kept with the node's fields; nothing reads it
+#pragma warning disable CS0414 // kept: one of the node's fields, though nothing reads it
     bool replaceMesh = true;
 #pragma warning restore CS0414
     MeshRenderer? mRenderer;
     BoxCollider? bCollider;
 
-    /// <summary>A fresh draw of the yield on every read.</summary>
+    // kept: part of the node's public surface (a fresh draw of the yield on every read); the strike draws its own.
     public int Amount => Rand.Range(amountMin, amountMax + 1);
 
     internal MeshRenderer? MeshRendererOfNode => mRenderer;

@@ -16,9 +16,9 @@ public class InteractablesTests
         w.S.Pc.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
     });
 
-    /// <summary>Placed as building mode and a loaded game place it: from the kind's catalog row.</summary>
+    /// <summary>Placed as a loaded game places it: from the kind's catalog row.</summary>
     static void PlaceFromCatalog(WildlifeWorld w, ResType kind, Vector3 at) =>
-        w.S.Do(() => Assert.True(ResourceManager.Instance.PutResourceInPoint(kind, at, Quaternion.Identity)));
+        w.S.Do(() => Assert.True(w.S.Gm.InstRes(kind.ToString(), at, Quaternion.Identity)));
 
     [Fact]
     public void A_bed_placed_from_the_catalog_sleeps_at_every_entry_of_the_player()

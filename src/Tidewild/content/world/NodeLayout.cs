@@ -17,9 +17,6 @@ public static class NodeLayout
     /// <summary>Variants per kind of the models in <see cref="NodeModels"/>.</summary>
     public const int TreeVariants = 3, RockVariants = 2, FlowerVariants = 3;
 
-    // Where land can be: the island's ellipse with a margin.
-    const float MinX = -210f, MaxX = 210f, MinZ = -10f, MaxZ = 330f;
-
     static readonly Lazy<NodePlacement[]> _nodes = new(Generate);
 
     public static IReadOnlyList<NodePlacement> Nodes => _nodes.Value;
@@ -66,7 +63,7 @@ public static class NodeLayout
         int made = 0;
         for (int attempt = 0; made < count && attempt < count * 500; attempt++)
         {
-            var at = new Vector2(MinX + (MaxX - MinX) * rng.NextSingle(), MinZ + (MaxZ - MinZ) * rng.NextSingle());
+            var at = LandBounds.RandomPoint(rng);
             var (h, n) = TerrainSurface.Sample(at.X, at.Y);
             if (!Fits(rng, kind, h, n.Y)) continue;
             if (Vector2.Distance(at, start) < 10f) continue;

@@ -6,12 +6,14 @@ using Tidewild.world;
 
 namespace Tidewild.player;
 
-// Building mode: a preview of the building follows the view on even frames, and the action button
-// places it where the preview stands when the spot is allowed.
-public partial class PlayerController
+/// <summary>
+/// Building mode: a preview of the building follows the view on even frames, and the action button
+/// places it where the preview stands when the spot is allowed.
+/// </summary>
+public sealed class BuildPlacer
 {
     /// <summary>Reach of the placement ray, and how far ahead a free preview floats.</summary>
-    public const float BuildReach = 7f;
+    public const float Reach = 7f;
     const int YawStep = 45;
 
     /// <summary>Kinds that stand only where the view ray meets the ground or a node.</summary>
@@ -21,9 +23,18 @@ public partial class PlayerController
         ResType.FLOOR_12, ResType.CORN_SEED_07, ResType.CARROT_SEED_05, ResType.SUNFLOWER_SEED_27,
     };
 
-    internal bool InBuildMode => build_tmp != null && !build_tmp.IsDestroyed;
-    internal bool IsCanBuild => isCanBuild;
-    internal SceneObject? BuildPreview => InBuildMode ? build_tmp : null;
+    readonly PlayerController _pc;
+    Template? build_template;
+    Template? build_templatePut;
+    SceneObject? build_tmp;
+    bool isCanBuild;
+    ResourceItem? build_resItem;
+
+    public BuildPlacer(PlayerController pc) => _pc = pc;
+
+    public bool InBuildMode => build_tmp != null && !build_tmp.IsDestroyed;
+    public bool IsCanBuild => isCanBuild;
+    public SceneObject? Preview => InBuildMode ? build_tmp : null;
 
     public static bool IsGroundOnly(ResType kind) => GroundOnlyKinds.Contains(kind);
 
@@ -37,12 +48,11 @@ public partial class PlayerController
         if (resItem.placedTemplate != null) build_templatePut = resItem.placedTemplate;
         if (build_template == null) return;
         var cam = GameManager.Instance.mainCamera.Transform;
-        build_tmp = Object.Scene.Instantiate(build_template, cam.Position + cam.Forward * BuildReach, Quaternion.Identity);
+        build_tmp = _pc.Object.Scene.Instantiate(build_template, cam.Position + cam.Forward * Reach, Quaternion.Identity);
         // Until the first preview update has judged the spot, a release places nothing.
         isCanBuild = false;
-        SetWeapon(Weapon.ARM);
-        playerAction += Build;
-        playerAction -= WeaponAction;
+        _pc.SetWeapon(PlayerController.Weapon.ARM);
+        _pc.ActionPlaces();
     }
 
     public void UpdateBuild()
@@ -52,14 +62,14 @@ public partial class PlayerController
         gm.btnAction.sprite = gm.btnCraft;
         isCanBuild = !(build_resItem != null && IsGroundOnly(build_resItem.resType));
         var cam = gm.mainCamera.Transform;
-        var p = cam.Position + cam.Forward * BuildReach;
-        if (Physics.Raycast(cam.Position, cam.Forward, out var hit, BuildReach) && (hit.CompareTag("Ground") || hit.CompareTag("Res")))
+        var p = cam.Position + cam.Forward * Reach;
+        if (Physics.Raycast(cam.Position, cam.Forward, out var hit, Reach) && (hit.CompareTag("Ground") || hit.CompareTag("Res")))
         {
             isCanBuild = true;
             p = hit.point;
         }
         build_tmp.Transform.Position = p;
-        build_tmp.Transform.Rotation = Mathx.Euler(0f, SnapYaw(Mathx.ToEuler(Mathx.LookRotation(Transform.Position - p)).Y), 0f);
+        build_tmp.Transform.Rotation = Mathx.Euler(0f, SnapYaw(Mathx.ToEuler(Mathx.LookRotation(_pc.Transform.Position - p)).Y), 0f);
         // Never into a tree, a rock or a stump; on or against another building is fine.
         if (isCanBuild && NodeSpot.BlocksBuilding(build_tmp)) isCanBuild = false;
         BuildPreviewTint.Apply(build_tmp, isCanBuild);
@@ -68,48 +78,27 @@ public partial class PlayerController
     /// <summary>A yaw in degrees (0 up to 360) rounded down to a whole step of 45.</summary>
     public static float SnapYaw(float yaw) => (int)yaw / YawStep * YawStep;
 
-    void Build()
+    /// <summary>The action button while a preview stands.</summary>
+    internal void Build()
     {
         if (!isCanBuild || build_tmp == null || build_tmp.IsDestroyed) return;
         var gm = GameManager.Instance;
         if (build_templatePut != null)
-            Object.Scene.Instantiate(build_templatePut, build_tmp.Transform.Position, build_tmp.Transform.Rotation);
+            _pc.Object.Scene.Instantiate(build_templatePut, build_tmp.Transform.Position, build_tmp.Transform.Rotation);
         gm.sndCraft.Play();
-        Destroy(build_tmp);
+        Component.Destroy(build_tmp);
         build_tmp = null;
-        BackToWeaponAction();
-        TakeOneBuildingUnit();
+        _pc.ActionUsesWeapon();
+        // One unit of the kind placed leaves the inventory.
+        if (build_resItem != null) InventoryController.Instance.TakeItems(build_resItem.resType, 1);
         gm.btnAction.sprite = gm.btnArm;
-        SetWeapon(Weapon.ARM);
-    }
-
-    /// <summary>One unit from every stack of the kind placed; a stack brought to exactly 0 goes (the last such one).</summary>
-    void TakeOneBuildingUnit()
-    {
-        if (build_resItem == null) return;
-        var items = InventoryController.Instance.playerItems;
-        int emptied = -1;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i].resType != build_resItem.resType) continue;
-            items[i].amount -= 1;
-            if (items[i].amount == 0) emptied = i;
-        }
-        if (emptied >= 0) items.RemoveAt(emptied);
+        _pc.SetWeapon(PlayerController.Weapon.ARM);
     }
 
     public void CancelBuild()
     {
-        if (build_tmp != null && !build_tmp.IsDestroyed) Destroy(build_tmp);
+        if (build_tmp != null && !build_tmp.IsDestroyed) Component.Destroy(build_tmp);
         build_tmp = null;
-        BackToWeaponAction();
-    }
-
-    /// <summary>Swaps the placing action back for the weapon's; never leaves the weapon's action in twice.</summary>
-    void BackToWeaponAction()
-    {
-        playerAction -= Build;
-        if (playerAction == null || !playerAction.GetInvocationList().Contains(new PlayerAction(WeaponAction)))
-            playerAction += WeaponAction;
+        _pc.ActionUsesWeapon();
     }
 }

@@ -1,12 +1,11 @@
-using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.world;
 
 namespace Tidewild.items;
 
-// The look ray and the strike ray from the player's camera, and placing a kind's world object.
-public partial class ResourceManager
+/// <summary>The look ray and the strike ray from the player's camera, and what a strike does to the node it meets.</summary>
+public static class LookRays
 {
     const string TagRes = "Res";
     const string TagBoat = "Boat";
@@ -25,14 +24,14 @@ public partial class ResourceManager
     }
 
     /// <summary>The standing node under the crosshair within the distance, or none.</summary>
-    public Res? GetResFromRay(float distance) => CameraRay(distance, out var hit) ? EnabledNode(hit) : null;
+    public static Res? GetResFromRay(float distance) => CameraRay(distance, out var hit) ? EnabledNode(hit) : null;
 
     /// <summary>
     /// One strike along the camera ray: wears the node hit by the force and gives its yield when it is
     /// used up (a felled tree gives its fibre at once, before the timber); tells a usable node or a
     /// boat to "Use" itself.
     /// </summary>
-    public Item? GetItemFromRay(float distance, int force)
+    public static Item? GetItemFromRay(float distance, int force)
     {
         if (!CameraRay(distance, out var hit)) return null;
         Item? yield = null;
@@ -68,22 +67,5 @@ public partial class ResourceManager
             _ => gm.sndPunch,
         };
         snd.Play();
-    }
-
-    /// <summary>Places the world object of every catalog row of the kind; false when none has a template.</summary>
-    public bool PutResourceInPoint(ResType kind, Vector3 position, Quaternion rotation)
-    {
-        bool placed = false;
-        foreach (var row in resources)
-        {
-            if (row.resType != kind) continue;
-            if (row.placedTemplate != null)
-            {
-                Object.Scene.Instantiate(row.placedTemplate, position, rotation);
-                placed = true;
-            }
-            else Log.Error("placedTemplate" + kind + " is not found");
-        }
-        return placed;
     }
 }

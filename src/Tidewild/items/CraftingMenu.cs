@@ -2,12 +2,20 @@ using System.Collections;
 using System.Globalization;
 using Keel;
 using Tidewild.game;
+using RecipiesType = Tidewild.items.ResourceManager.RecipiesType;
 
 namespace Tidewild.items;
 
-// The crafting menu: category buttons, recipe slots, the two recipe panels and the progress bar.
-public partial class ResourceManager
+/// <summary>
+/// The crafting menu: category buttons, recipe slots, the two recipe panels and the progress bar.
+/// Its widgets and recipe lists are the catalog's fields; the craft runs as the catalog's frame sequence.
+/// </summary>
+public sealed class CraftingMenu
 {
+    readonly ResourceManager _rm;
+
+    public CraftingMenu(ResourceManager rm) => _rm = rm;
+
     static readonly Color Opaque = new(1f, 1f, 1f, 1f);
     static readonly Color Clear = new(1f, 1f, 1f, 0f);
     static readonly Color Greyed = new(0.5f, 0.5f, 0.5f, 0.5f);
@@ -15,18 +23,18 @@ public partial class ResourceManager
 
     public void ShowRecBtn(RecipiesType recType)
     {
-        currentRecipiesMenu = recType;
+        _rm.currentRecipiesMenu = recType;
         var chosen = recType switch
         {
-            RecipiesType.TOOLS => btnTools,
-            RecipiesType.WEAPONS => btnWeapons,
-            RecipiesType.POTIONS => btnPotions,
-            RecipiesType.HOUSE => btnHouse,
+            RecipiesType.TOOLS => _rm.btnTools,
+            RecipiesType.WEAPONS => _rm.btnWeapons,
+            RecipiesType.POTIONS => _rm.btnPotions,
+            RecipiesType.HOUSE => _rm.btnHouse,
             _ => null,
         };
         if (chosen != null)
         {
-            foreach (var b in new[] { btnTools, btnWeapons, btnPotions, btnHouse })
+            foreach (var b in new[] { _rm.btnTools, _rm.btnWeapons, _rm.btnPotions, _rm.btnHouse })
                 if (b != null) b.color = b == chosen ? Opaque : Clear;
         }
         InitRecepies();
@@ -34,21 +42,21 @@ public partial class ResourceManager
 
     Recipe[] RecipesOf(RecipiesType type) => type switch
     {
-        RecipiesType.HOUSE => recipiesHouse,
-        RecipiesType.POTIONS => recipiesPotions,
-        RecipiesType.WEAPONS => recipiesWeapons,
-        _ => recipiesTools,
+        RecipiesType.HOUSE => _rm.recipiesHouse,
+        RecipiesType.POTIONS => _rm.recipiesPotions,
+        RecipiesType.WEAPONS => _rm.recipiesWeapons,
+        _ => _rm.recipiesTools,
     };
 
     public void InitRecepies()
     {
         GameManager.Instance.panelSlots.SetActive(true);
-        r2_panel.SetActive(false);
-        r3_panel.SetActive(false);
-        var recipes = RecipesOf(currentRecipiesMenu);
-        for (int i = 0; i < slots.Length; i++)
+        _rm.r2_panel.SetActive(false);
+        _rm.r3_panel.SetActive(false);
+        var recipes = RecipesOf(_rm.currentRecipiesMenu);
+        for (int i = 0; i < _rm.slots.Length; i++)
         {
-            var slot = slots[i];
+            var slot = _rm.slots[i];
             var image = Child<Image>(slot, "Image");
             var text = Child<Text>(slot, "Text");
             var button = slot.GetComponent<Button>();
@@ -59,9 +67,9 @@ public partial class ResourceManager
                 {
                     image.enabled = true;
                     image.color = Opaque;
-                    image.sprite = GetResourceIcon(r.result.resType);
+                    image.sprite = _rm.GetResourceIcon(r.result.resType);
                 }
-                if (text != null) text.text = GetResourceName(r.result.resType) ?? "";
+                if (text != null) text.text = _rm.GetResourceName(r.result.resType) ?? "";
                 if (button == null) continue;
                 button.RemoveAllListeners();
                 int id = i;
@@ -81,7 +89,7 @@ public partial class ResourceManager
                 {
                     image.enabled = false;
                     image.color = EmptySlot;
-                    image.sprite = emptyCell;
+                    image.sprite = _rm.emptyCell;
                 }
                 if (text != null) text.text = "";
                 button?.RemoveAllListeners();
@@ -109,12 +117,12 @@ public partial class ResourceManager
     public void OpenRecipePanel(int id, bool isCanCraft)
     {
         GameManager.Instance.panelSlots.SetActive(false);
-        var r = GetRecipe(id, currentRecipiesMenu);
+        var r = GetRecipe(id, _rm.currentRecipiesMenu);
         if (r == null) return;
         if (r.items.Length == 2)
-            FillPanel(r2_panel, btn_r2_craft, btn_r2_cancel, new[] { btn_r2_rec_0, btn_r2_rec_1 }, btn_r2_rec_res, r, id, isCanCraft);
+            FillPanel(_rm.r2_panel, _rm.btn_r2_craft, _rm.btn_r2_cancel, new[] { _rm.btn_r2_rec_0, _rm.btn_r2_rec_1 }, _rm.btn_r2_rec_res, r, id, isCanCraft);
         else if (r.items.Length == 3)
-            FillPanel(r3_panel, btn_r3_craft, btn_r3_cancel, new[] { btn_r3_rec_0, btn_r3_rec_1, btn_r3_rec_2 }, btn_r3_rec_res, r, id, isCanCraft);
+            FillPanel(_rm.r3_panel, _rm.btn_r3_craft, _rm.btn_r3_cancel, new[] { _rm.btn_r3_rec_0, _rm.btn_r3_rec_1, _rm.btn_r3_rec_2 }, _rm.btn_r3_rec_res, r, id, isCanCraft);
     }
 
     void FillPanel(SceneObject panel, SceneObject craft, SceneObject cancel, SceneObject[] ingredients, SceneObject result, Recipe r, int id, bool isCanCraft)
@@ -139,15 +147,15 @@ public partial class ResourceManager
             FillIngredient(ingredients[i], r.items[i].itemType, r.items[i].itemNum);
         FillIngredient(result, r.result.resType, r.result.amount);
         var info = Child<Text>(panel, "Info");
-        if (info != null) info.text = GetResourceInfo(r.result.resType) ?? "";
+        if (info != null) info.text = _rm.GetResourceInfo(r.result.resType) ?? "";
     }
 
     void FillIngredient(SceneObject cell, ResType kind, int number)
     {
         var img = Child<Image>(cell, "resImg");
-        if (img != null) img.sprite = GetResourceIcon(kind);
+        if (img != null) img.sprite = _rm.GetResourceIcon(kind);
         var text = Child<Text>(cell, "Text");
-        if (text != null) text.text = GetResourceName(kind) ?? "";
+        if (text != null) text.text = _rm.GetResourceName(kind) ?? "";
         var badge = cell.Transform.Find("Image");
         if (badge != null && badge.ChildCount > 0)
         {
@@ -159,8 +167,8 @@ public partial class ResourceManager
     public void ButtonCraftCancel()
     {
         GameManager.Instance.panelSlots.SetActive(true);
-        r2_panel.SetActive(false);
-        r3_panel.SetActive(false);
+        _rm.r2_panel.SetActive(false);
+        _rm.r3_panel.SetActive(false);
     }
 
     /// <summary>The recipe at that index of the category; none (with an error line) when the index is outside it.</summary>
@@ -175,13 +183,13 @@ public partial class ResourceManager
         return recipes[id];
     }
 
-    public void ShowCraftProgress(int recId) => StartSequence(StartCraftProgress(recId));
+    public void ShowCraftProgress(int recId) => _rm.StartSequence(StartCraftProgress(recId));
 
     IEnumerator StartCraftProgress(int recId)
     {
         var gm = GameManager.Instance;
-        r2_panel.SetActive(false);
-        r3_panel.SetActive(false);
+        _rm.r2_panel.SetActive(false);
+        _rm.r3_panel.SetActive(false);
         gm.ShowCraftProgress(true);
         gm.sndCraft.Play();
         float p = 0f;
@@ -198,16 +206,11 @@ public partial class ResourceManager
             }
             break;
         }
-        var r = GetRecipe(recId, currentRecipiesMenu);
+        var r = GetRecipe(recId, _rm.currentRecipiesMenu);
         if (r != null)
         {
-            var stacks = InventoryController.Instance.playerItems;
             foreach (var line in r.items)
-            {
-                foreach (var stack in stacks)
-                    if (stack.resType == line.itemType) stack.amount -= line.itemNum;
-                stacks.RemoveAll(s => s.resType == line.itemType && s.amount == 0);
-            }
+                InventoryController.Instance.TakeItems(line.itemType, line.itemNum);
             InventoryController.Instance.AddItem(r.result);
             gm.playerController.player.statCraftedItems++;
         }
@@ -215,8 +218,8 @@ public partial class ResourceManager
         if (gm.IsDead) yield break;
         gm.ShowCraftProgress(false);
         gm.panelSlots.SetActive(true);
-        r2_panel.SetActive(false);
-        r3_panel.SetActive(false);
+        _rm.r2_panel.SetActive(false);
+        _rm.r3_panel.SetActive(false);
         InitRecepies();
     }
 
