@@ -10,10 +10,9 @@ public partial class GameManager
     static readonly Color TabOn = new(1f, 1f, 1f, 1f);
     static readonly Color TabOff = new(1f, 1f, 1f, 0f);
 
-    /// <summary>Back to play from a menu: the HUD canvas goes off and on again around the controls.</summary>
+    /// <summary>Back to play from a menu: the HUD and the on-screen controls show again.</summary>
     void ReturnToPlay()
     {
-        canvasGame.enabled = false;
         canvasControllers.enabled = true;
         canvasGame.enabled = true;
     }
