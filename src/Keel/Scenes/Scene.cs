@@ -193,9 +193,19 @@ public sealed partial class Scene
         if (time.Scale <= 0f) return;
         _physicsAccumulator += scaledDelta;
         float step = time.FixedStep;
-        // A tiny tolerance keeps float deltas that sum to a whole step from skipping it.
+        // A tiny tolerance keeps float deltas that sum to a whole step from skipping it. A slow frame
+        // runs the step cap and drops the whole steps left over, so the next frames do not each run
+        // more catch-up steps and grow slower still; the fraction of a step left stays for drawing.
+        int steps = 0;
         while (_physicsAccumulator >= step - 1e-6)
         {
+            if (steps++ == EngineTime.MaxStepsPerFrame)
+            {
+                double whole = Math.Floor((_physicsAccumulator + 1e-6) / step) * step;
+                _physicsAccumulator = Math.Max(0, _physicsAccumulator - whole);
+                time.PhysicsTimeDropped += whole;
+                break;
+            }
             _physicsAccumulator -= step;
             if (_physicsAccumulator < 0) _physicsAccumulator = 0;
             RunFirstFrames();
