@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld
         c.OwnBody = b;
         _standalone.Add(c);
         if (c.isTrigger) _triggers.Add(c);
+        else if (c.attachedRigidbody != null) _standaloneUnderBody.Add(c);
     }
 
     /// <summary>Takes a collider out of the world at once (destroyed, disabled, or about to be rebuilt).</summary>
@@ -131,6 +132,7 @@ public sealed partial class PhysicsWorld
             if (!_disposed && _world != null) _world.Remove(c.OwnBody);
             c.OwnBody = null;
             _standalone.Remove(c);
+            _standaloneUnderBody.Remove(c);
             // Its overlaps end at the next trigger pass, which reports the exits.
             _triggers.Remove(c);
         }

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _standalone = new();
     readonly List<Collider> _triggers = new();
+    readonly List<Collider> _standaloneUnderBody = new();
 
     public Scene Scene { get; }
 
@@ -119,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _bodies.Clear();
         _standalone.Clear();
         _triggers.Clear();
+        _standaloneUnderBody.Clear();
         _later.Clear();
         _pairs.Clear();
         _pairSet.Clear();
