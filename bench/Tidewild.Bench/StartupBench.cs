@@ -116,6 +116,7 @@ public sealed class StartupBench : IBench
         var gmObject = scene.Create("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         gmObject.AddComponent<PauseShortcut>();
+        gmObject.AddComponent<Tidewild.world.FixtureWaker>();
         GameSounds.Wire(gmObject, gm);
         var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
         msg.msgLifeTime = GameTuning.MsgLifeTime;

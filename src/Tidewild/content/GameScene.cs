@@ -19,6 +19,7 @@ public static class GameScene
         var gmObject = scene.Create("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         gmObject.AddComponent<PauseShortcut>();
+        gmObject.AddComponent<Tidewild.world.FixtureWaker>();
         GameSounds.Wire(gmObject, gm);
 
         var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
