@@ -42,18 +42,46 @@ public sealed class BaseBench : IBench
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 2000;
         int frames = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 1500;
-        var empty = HeadlessFrame(0, frames);
-        var big = HeadlessFrame(count, frames);
-        Console.WriteLine($"headless game frame, {frames} frames standing: empty base median {empty.median:0.000} ms (p95 {empty.p95:0.000}), " +
+        var (empty, big) = HeadlessFrames(count, frames);
+        Console.WriteLine($"headless game frame, {frames} frames standing, in alternating blocks: empty base median {empty.median:0.000} ms (p95 {empty.p95:0.000}), " +
                           $"{count} buildings median {big.median:0.000} ms (p95 {big.p95:0.000}); ratio {big.median / empty.median:0.00} (target at most 1.5)");
     }
 
-    /// <summary>Median and 95th percentile of the headless game frame, in ms, with this many buildings placed.</summary>
-    public static (double median, double p95) HeadlessFrame(int buildings, int frames)
+    /// <summary>
+    /// Medians and 95th percentiles of the headless game frame, in ms, with no base and with this many
+    /// buildings: two games side by side, their frames run in alternating blocks so both see the same machine load.
+    /// </summary>
+    public static ((double median, double p95) empty, (double median, double p95) big) HeadlessFrames(int buildings, int frames)
+    {
+        using var a = Game(0);
+        using var b = Game(buildings);
+        var ta = new List<double>();
+        var tb = new List<double>();
+        var sw = new Stopwatch();
+        const int Block = 50;
+        for (int done = 0; done < frames; done += Block)
+            foreach (var (host, into) in new[] { (a, ta), (b, tb) })
+                for (int i = 0; i < Block; i++)
+                {
+                    sw.Restart();
+                    host.Frame();
+                    into.Add(sw.Elapsed.TotalMilliseconds);
+                }
+        return (Stats(ta), Stats(tb));
+    }
+
+    static (double median, double p95) Stats(List<double> t)
+    {
+        t.Sort();
+        return (t[t.Count / 2], t[(int)(t.Count * 0.95)]);
+    }
+
+    /// <summary>The game scene past its start with the player standing, no animals and this many buildings placed.</summary>
+    static HeadlessHost Game(int buildings)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
+        var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         host.Load("game");
         host.Frames(120);
@@ -64,15 +92,6 @@ public sealed class BaseBench : IBench
             BigBase.Place(GameManager.Instance.playerController.Transform.Position, buildings);
         }
         host.Frames(120);
-        var times = new double[frames];
-        var sw = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            sw.Restart();
-            host.Frame();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return (times[frames / 2], times[(int)(frames * 0.95)]);
+        return host;
     }
 }

@@ -41,8 +41,7 @@ public sealed class TableBench : IBench
             var w = WildlifeBench.Median(2000, animals);
             Row($"headless frame walking, {animals} animals", $"median {w.median:0.000} ms, p95 {w.p95:0.000} ms ({w.animals} about)", animals == 100 ? "median < 1 ms, p95 < 3 ms" : "median < 1 ms");
         }
-        var empty = BaseBench.HeadlessFrame(0, 1500);
-        var big = BaseBench.HeadlessFrame(2000, 1500);
+        var (empty, big) = BaseBench.HeadlessFrames(2000, 2000);
         Row("headless frame standing, 0 / 2,000 placed buildings", $"{empty.median:0.000} / {big.median:0.000} ms, ratio {big.median / empty.median:0.00}", "ratio <= 1.5");
 
         Console.WriteLine("save and load");

@@ -11,6 +11,10 @@ public sealed partial class Scene
 {
     readonly List<SceneObject> _objects = new();
     readonly List<Behaviour> _behaviours = new();
+    // The behaviours with a physics, frame or late step, in the same order: the per-step walks go
+    // through these only, so behaviours without such steps (a placed building's) cost no frame time.
+    readonly List<Behaviour> _stepping = new();
+    const HookSet SteppingHooks = HookSet.Physics | HookSet.Frame | HookSet.Late;
     readonly List<Behaviour> _pendingCreated = new();
     readonly List<Behaviour> _pendingFirstFrame = new();
     readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
@@ -95,6 +99,7 @@ public sealed partial class Scene
         b.Order = order;
         b.CreationIndex = _nextCreationIndex++;
         InsertInOrder(_behaviours, b);
+        if ((hooks & SteppingHooks) != 0) InsertInOrder(_stepping, b);
         if (_batchDepth > 0) _pendingCreated.Add(b);
         else TryCreate(b);
     }
@@ -160,9 +165,9 @@ public sealed partial class Scene
 
     int TakeSnapshot()
     {
-        int n = _behaviours.Count;
+        int n = _stepping.Count;
         if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
-        _behaviours.CopyTo(_snapshot);
+        _stepping.CopyTo(_snapshot);
         return n;
     }
 
@@ -300,6 +305,7 @@ public sealed partial class Scene
             }
         }
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _stepping.RemoveAll(static b => b.IsDestroyed);
         _pendingFirstFrame.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         Engine.ReleaseDestroyedStatics();
@@ -310,6 +316,7 @@ public sealed partial class Scene
     {
         DestroyNow(o);
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _stepping.RemoveAll(static b => b.IsDestroyed);
         _pendingFirstFrame.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static x => x.IsDestroyed);
     }
@@ -335,7 +342,11 @@ public sealed partial class Scene
         if (c.IsDestroyed) return;
         MarkComponentDestroyed(c);
         c.Object.RemoveComponent(c);
-        if (c is Behaviour) _behaviours.Remove((Behaviour)c);
+        if (c is Behaviour rb)
+        {
+            _behaviours.Remove(rb);
+            _stepping.Remove(rb);
+        }
     }
 
     void MarkComponentDestroyed(Component c)
@@ -410,9 +421,11 @@ public sealed partial class Scene
                 if (c is Behaviour b)
                 {
                     _behaviours.Remove(b);
+                    _stepping.Remove(b);
                     _pendingFirstFrame.Remove(b);
                     b.CreationIndex = target._nextCreationIndex++;
                     InsertInOrder(target._behaviours, b);
+                    if ((b.Hooks & SteppingHooks) != 0) InsertInOrder(target._stepping, b);
                     if (!b.HadFirstFrame && b.Created) InsertInOrder(target._pendingFirstFrame, b);
                 }
                 c.SceneChanged(this, target);
@@ -433,6 +446,7 @@ public sealed partial class Scene
             if (o.Transform.Parent == null) DestroyNow(o);
         _objects.Clear();
         _behaviours.Clear();
+        _stepping.Clear();
         _pendingFirstFrame.Clear();
         _delayedDestroy.Clear();
         _destroyQueue.Clear();

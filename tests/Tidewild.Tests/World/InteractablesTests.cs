@@ -64,10 +64,12 @@ public class InteractablesTests
         Assert.True(lion.isPanicState);
         Assert.False(lion.isAgressive);
 
-        // It glows: a warm point light that wavers from frame to frame.
+        // It glows: a warm point light that wavers from frame to frame once the player is near.
         var fire = w.S.Host.Scene.FindObjectsOfType<FireFlicker>().Single(f => Vector3.Distance(f.Transform.Position, fireAt) < 0.01f);
         var glow = fire.glow!;
         Assert.True(glow.IsActive && glow.type == LightType.Point && glow.range > CampfireBuilder.ScareRadius);
+        Teleport(w, fireAt + new Vector3(-5, 1, 0));
+        w.S.Frames(2);
         var seen = new HashSet<float>();
         w.S.Frames(10, _ => seen.Add(glow.intensity));
         Assert.True(seen.Count > 5 && seen.All(i => i > 0f), string.Join(", ", seen));
