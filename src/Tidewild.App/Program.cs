@@ -39,9 +39,10 @@ public static class Program
             engine.Logger.Error($"Scene '{scene}' is not registered; starting '{fallback}' instead");
             scene = fallback;
         }
-        // The game scene is rehearsed behind the menu, so its first build comes quickly; started
-        // on the game itself, the rehearsal would only compete with the real build.
+        // The game scene is rehearsed behind the menu, so its first build comes quickly; started on
+        // the game itself, only the parts off the island are, while the real build waits for the ground.
         if (scene != "game") GameRehearsal.Start(registry);
+        else GameRehearsal.StartWithoutIsland();
         try
         {
             return options.Headless ? RunHeadless(engine, options, scene) : RunWindow(engine, options, scene);
@@ -65,15 +66,18 @@ public static class Program
 
     static int RunWindow(Engine engine, AppOptions o, string scene)
     {
-        var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
-            ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
-        // The first scene is built while the window and its shaders open; the ground far from the
-        // player joins the physics over the first frames.
+        // The first scene is built while the display is asked for its size and the window and its
+        // shaders open; the ground far from the player joins the physics over the first frames.
         TerrainCollision.PlaceLater = true;
-        using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
+        using var host = DesktopHost.OpenWhileLoading(engine, () =>
         {
-            Width = width, Height = height, Fullscreen = o.Fullscreen,
-            Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
+            var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
+                ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, engine.Logger.Warning) : (o.Width, o.Height);
+            return new DesktopOptions
+            {
+                Width = width, Height = height, Fullscreen = o.Fullscreen,
+                Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
+            };
         }, scene);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
         AddStandBy(engine, o);

@@ -12,7 +12,12 @@ namespace Tidewild.content;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene)
+    /// <summary>The game scene without the island, its ground, decor and resources: a rehearsal's part.</summary>
+    internal static void BuildWithoutIsland(Scene scene) => Build(scene, island: false);
+
+    public static void Build(Scene scene) => Build(scene, island: true);
+
+    static void Build(Scene scene, bool island)
     {
         AdsManagerBuilder.Build(scene);
 
@@ -28,11 +33,11 @@ public static class GameScene
         var weather = scene.Create("Weather").AddComponent<WeatherController>();
         weather.daySpeed = GameTuning.DaySpeed;
 
-        IslandBuilder.Build(scene, gm);
-        WorldEdge.Build(scene);
-        environment.Ambience.Build(scene, weather);
-        IslandDecor.Build(scene);
-        ResourceNodes.Build(scene);
+        if (island) IslandBuilder.Build(scene, gm);
+        if (island) WorldEdge.Build(scene);
+        if (island) environment.Ambience.Build(scene, weather);
+        if (island) IslandDecor.Build(scene);
+        if (island) ResourceNodes.Build(scene);
         var player = PlayerRig.Build(scene, gm, weather);
         GameHud.Build(scene, gm, player, msg);
         PlayHud.Build(gm, player);
