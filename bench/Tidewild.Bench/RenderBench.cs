@@ -177,9 +177,11 @@ public sealed class RenderBench : IBench
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
+    /// <summary>The middle value; of an even count, the mean of the middle two (of two rounds, not simply the larger).</summary>
     internal static double Median(IEnumerable<double> xs)
     {
         var a = xs.OrderBy(x => x).ToArray();
-        return a.Length == 0 ? double.NaN : a[a.Length / 2];
+        if (a.Length == 0) return double.NaN;
+        return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 }

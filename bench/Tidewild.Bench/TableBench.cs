@@ -13,7 +13,7 @@ namespace Tidewild.Bench;
 /// window frame with no base and with 2,000 placed buildings, launch to the first menu and the first
 /// game frame, save and load of 500 and 5,000 buildings, and the peak memory of a window and a
 /// headless run of 600 frames. Run under xvfb-run after <c>dotnet build -c Release</c> of the
-/// solution (the launches start the game's own build). Options: --rounds N (default 2), --frames N
+/// solution (the launches start the game's own build). Options: --rounds N (default 3), --frames N
 /// per window run (default 100).
 /// </summary>
 public sealed class TableBench : IBench
@@ -32,7 +32,7 @@ public sealed class TableBench : IBench
     public void Run(string[] args)
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- table")) return;
-        int rounds = IntArg(args, "--rounds", 2), frames = IntArg(args, "--frames", 100);
+        int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 100);
         var app = LaunchBench.FindApp();
 
         Console.WriteLine("headless frames");
