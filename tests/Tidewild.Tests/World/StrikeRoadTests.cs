@@ -78,6 +78,9 @@ public class StrikeRoadTests
     public void A_mined_stone_respawns_after_300_seconds()
     {
         using var s = new GameSession(frameDelta: 0.1f).Started();
+        // Five minutes standing still among animals can end in a fight or a death screen that stops
+        // the clock; the respawn is the stone's own affair.
+        s.Do(() => s.Gm.botController!.Enabled = false);
         var stone = Aim.NearestNode(s, ResType.STONE_26);
         var target = stone.Transform.Position + new Vector3(0, 0.4f, 0);
         Aim.At(s, target, 1.8f);
