@@ -22,6 +22,8 @@ internal sealed class GameRun
     public Engine Engine => _engine;
     /// <summary>Frames of this many seconds in place of the real time, so screenshots of two builds show the same waves and clock.</summary>
     public float? FixedStep { get; set; }
+    /// <summary>Whether frames draw the HUD and the screens over the scene, as a player sees them (the default).</summary>
+    public bool DrawUi { get; set; } = true;
     public Camera Camera => _engine.ActiveScene!.FindObjectsOfType<Camera>().Where(c => c.targetTexture == null && c.IsActive).OrderBy(c => c.depth).Last();
 
     /// <summary>Runs frames; returns each frame's seconds. <paramref name="turn"/> is the look axis held (degrees per frame over two).</summary>
@@ -35,12 +37,20 @@ internal sealed class GameRun
             beforeDraw?.Invoke();
             if (poses != null) { var t = Camera.Transform; poses.Add((t.Position, t.Rotation)); }
             Raylib.BeginDrawing();
-            _host.DrawFrame();
+            if (DrawUi) _host.DrawFrame();
+            else DrawSceneOnly();
             if (shotAtEnd != null && i == count - 1) Screenshots.Save(shotAtEnd, _engine.Logger);
             Raylib.EndDrawing();
             times.Add(_clock.Elapsed.TotalSeconds - start);
         }
         return times;
+    }
+
+    void DrawSceneOnly()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _engine.Ui.ScreenSize = new Vector2(w, h);
+        using (_engine.Enter()) _host.Renderer.Draw(_engine.ActiveScene!, w, h, (float)_engine.Time.RealSinceStart);
     }
 
     void EngineFrame(float? turn)

@@ -11,13 +11,14 @@ namespace Tidewild.Bench;
 /// The "game" scene's frame rate through the whole engine (input state, frame, culling, instancing,
 /// sky, water, HUD) beside a bare Raylib-cs loop that draws the same meshes with the same shaders,
 /// lights, fog, sky and water, grouped into instanced draws once and culled by a plain distance and
-/// view check, as the fastest plain program would, with the same sun shadows. The clock stands still
-/// in the morning (a low sun that casts shadows, the fog at its morning distance) so every run sees the
-/// same light. The views: the start pose standing, turning on the spot, standing with the sun's
-/// shadows off on both sides, standing and turning with the still casters' shadow map drawn afresh
-/// every frame (as before it was kept), and standing with the day going at the game's pace (the kept
-/// map redrawn as the sun turns). Runs alternate A B A B in one window so both see the same machine load;
-/// the bare loop replays the camera poses the engine run produced. Then one profiled engine pass prints per-phase
+/// view check, as the fastest plain program would, with the same sun shadows. The game is drawn as a
+/// player sees it, HUD and tutorial included, and once more without its UI; the bare loop has none.
+/// The clock stands still at dawn, where a new game starts, and at noon, so every run sees the same
+/// light. Views: the start pose standing and turning on the spot at both hours, and standing at noon
+/// with the sun's shadows off on both sides; then standing and turning at noon with the still casters'
+/// shadow map drawn afresh every frame against the kept one, for the kept map's gain. Runs alternate in
+/// one window so all see the same machine load; the bare loop replays the camera poses the engine run
+/// produced. Then one profiled engine pass prints per-phase
 /// times (each phase waited out with glFinish). Run under xvfb-run -a -s "-screen 0 1280x720x24".
 /// Options: --rounds N (default 3), --frames N per run (default 150), --shots DIR (screenshots at the
 /// beach, hill top, shore and turning views, then exit; with --no-shadow-cache every frame draws the
@@ -45,6 +46,7 @@ public sealed class RenderBench : IBench
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
         engine.LoadSceneNow("game");
+        float dawn = StartHour(engine.ActiveScene!);
         // Past the opening blur and the first uploads.
         run.Frames(150, null, null);
 
@@ -68,62 +70,19 @@ public sealed class RenderBench : IBench
         var scene = engine.ActiveScene!;
         int buildings = IntArg(args, "--buildings", 0, allowZero: true);
         if (buildings > 0) Console.WriteLine($"placed {PlaceBuildings(engine, buildings)} buildings ahead of the start pose");
-        StopClock(scene, Morning);
-        run.Frames(40, null, null);
-        var sun = scene.FindSun()!;
-        // Turning on the spot lets the player's body creep down the beach's slope; each run starts from the same place.
-        var body = scene.Objects.First(o => o.Name == "Player");
-        var bodyStart = body.Transform.Position;
         var bare = new BareLoop(host, scene);
-        Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at {Morning} h, fog end {scene.RenderSettings.fogEndDistance:0} m, sun shadows {sun.shadows}");
-        var results = new Dictionary<string, (List<double> ours, List<double> bare)>();
-        int casterDraws = 0;
-        // The same views with the still casters' shadow map drawn afresh every frame, for the kept map's gain.
-        foreach (var view in new[] { "standing", "turning", "no shadows", "standing, shadows redrawn", "turning, shadows redrawn", "standing, sun moving" }) results[view] = (new(), new());
-        for (int round = 0; round < rounds; round++)
-        {
-            foreach (var view in results.Keys)
-            {
-                var poses = new List<(Vector3, Quaternion)>();
-                // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
-                float turn = view.StartsWith("turning") ? 360f / (Warmup + frames) / 2f : 0f;
-                host.Renderer.ShadowsCached = !view.EndsWith("redrawn");
-                int redraws = host.Renderer.StillShadowRedraws;
-                using (engine.Enter())
-                {
-                    body.Transform.Position = bodyStart;
-                    if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
-                }
-                var shadows = sun.shadows;
-                if (view == "no shadows") sun.shadows = LightShadows.None;
-                // The day going at the game's own pace: the kept map is drawn again each time the sun has turned past its tolerance.
-                if (view.EndsWith("sun moving"))
-                    foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) w.daySpeed = GameTuning.DaySpeed;
-                var t = run.Frames(Warmup + frames, poses, turn);
-                StopClock(scene, Morning);
-                results[view].ours.Add(1.0 / Median(t.Skip(Warmup)));
-                results[view].bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
-                sun.shadows = shadows;
-                redraws = host.Renderer.StillShadowRedraws - redraws;
-                host.Renderer.ShadowsCached = true;
-                if (view == "standing") casterDraws = host.Renderer.ShadowDrawCalls;
-                Console.WriteLine($"  round {round + 1} {view,-10}: game {results[view].ours[^1],6:0.0} fps, bare {results[view].bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, still shadow redraws {(view.EndsWith("redrawn") ? "every frame" : redraws.ToString())} in {Warmup + frames} frames, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
-            }
-        }
-        Console.WriteLine("view        game fps  bare fps  ratio (median, range over rounds)");
-        foreach (var (view, (ours, b)) in results)
-        {
-            var ratios = ours.Zip(b, (x, y) => x / y).ToList();
-            Console.WriteLine($"{view,-10} {Median(ours),8:0.0} {Median(b),9:0.0}  {Median(ratios),6:P0}  ({ratios.Min():P0} .. {ratios.Max():P0})  target at least 90 %");
-        }
-        foreach (var view in new[] { "standing", "turning" })
-        {
-            var gain = results[view].ours.Zip(results[view + ", shadows redrawn"].ours, (a, b) => a / b).ToList();
-            Console.WriteLine($"kept shadow map, {view}: {Median(gain):0.00}x the frame rate of redrawing it every frame ({string.Join(" ", gain.Select(g => g.ToString("0.00")))})");
-        }
-        var (gOn, gOff) = (Median(results["standing"].ours), Median(results["no shadows"].ours));
-        var (bOn, bOff) = (Median(results["standing"].bare), Median(results["no shadows"].bare));
-        Console.WriteLine($"sun shadows standing (on / off): game {gOn / gOff:P0}, bare {bOn / bOff:P0}; {casterDraws} caster draws into a {ShadowPass.Size} x {ShadowPass.Size} map");
+        var sun = scene.FindSun()!;
+        Console.WriteLine($"game scene: {scene.Renderers.Count} renderers; bare loop: {bare.Groups} instanced groups; clock stopped at dawn ({dawn:0.00} h, as a new game starts) and at noon ({Noon} h); sun shadows {sun.shadows}");
+        var rows = Compare(run, host, bare, rounds, frames, [("dawn", dawn), ("noon", Noon)], Console.WriteLine);
+        Console.WriteLine("view                game fps  bare fps  ratio (median, range over rounds)   without the UI: fps  ratio");
+        foreach (var r in rows)
+            Console.WriteLine($"{r.Clock + " " + r.View,-18} {Median(r.Game),9:0.0} {Median(r.Bare),9:0.0}  {Median(r.Ratios),6:P0}  ({r.Ratios.Min():P0} .. {r.Ratios.Max():P0})  {Median(r.GameNoUi),19:0.0}  {Median(r.RatiosNoUi),5:P0}   target at least 90 % with the UI");
+        var on = rows.First(r => r.Clock == "noon" && r.View == "standing");
+        var off = rows.First(r => r.Clock == "noon" && r.View == "no shadows");
+        Console.WriteLine($"sun shadows standing at noon (on / off): game {Median(on.Game) / Median(off.Game):P0}, bare {Median(on.Bare) / Median(off.Bare):P0}; {host.Renderer.ShadowDrawCalls} caster draws into a {ShadowPass.Size} x {ShadowPass.Size} map");
+        KeptShadowGain(run, host, scene, rounds, frames);
+        StopClock(scene, dawn);
+        run.Frames(40, null, null);
         Console.WriteLine("with the sun's shadows:");
         run.PrintPhases(frames);
         sun.shadows = LightShadows.None;
@@ -136,12 +95,111 @@ public sealed class RenderBench : IBench
         Cleanup(dataDir);
     }
 
-    /// <summary>Game hours of the morning the frame-rate runs stand still at.</summary>
+    /// <summary>Game hours of the morning the HUD comparison stands still at.</summary>
     const float Morning = 3.5f;
 
-    static void StopClock(Scene scene, float hour)
+    /// <summary>Standing and turning at noon with the kept still casters' map against one drawn afresh every frame, A B A B.</summary>
+    static void KeptShadowGain(GameRun run, DesktopHost host, Scene scene, int rounds, int frames)
     {
-        foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; }
+        var engine = run.Engine;
+        var body = scene.Objects.First(o => o.Name == "Player");
+        var bodyStart = body.Transform.Position;
+        StopClock(scene, Noon);
+        run.Frames(20, null, null);
+        foreach (var view in new[] { "standing", "turning" })
+        {
+            var gain = new List<double>();
+            float turn = view == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+            for (int round = 0; round < rounds; round++)
+            {
+                double kept = 0, redrawn = 0;
+                foreach (bool cached in new[] { true, false })
+                {
+                    host.Renderer.ShadowsCached = cached;
+                    using (engine.Enter())
+                    {
+                        body.Transform.Position = bodyStart;
+                        if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
+                    }
+                    double fps = 1.0 / Median(run.Frames(Warmup + frames, null, turn).Skip(Warmup));
+                    if (cached) kept = fps; else redrawn = fps;
+                }
+                host.Renderer.ShadowsCached = true;
+                gain.Add(kept / redrawn);
+            }
+            Console.WriteLine($"kept shadow map, {view} at noon: {Median(gain):0.00}x the frame rate of redrawing it every frame ({string.Join(" ", gain.Select(g => g.ToString("0.00")))})");
+        }
+    }
+
+    /// <summary>Game hours of noon, the sun at its highest.</summary>
+    internal const float Noon = 6f;
+
+    /// <summary>The clock's hour as the scene starts: a new game's dawn.</summary>
+    internal static float StartHour(Scene scene) => scene.FindObjectsOfType<Tidewild.environment.WeatherController>().Select(w => w.TimeGame).DefaultIfEmpty(0f).First();
+
+    internal static void StopClock(Scene scene, float hour)
+    {
+        using (scene.Engine.Enter())
+            foreach (var w in scene.FindObjectsOfType<Tidewild.environment.WeatherController>()) { w.TimeGame = hour; w.daySpeed = 0f; w.SetSun(); }
+    }
+
+    /// <summary>One view's frame rates over the rounds: the game with its UI, the game without it, and the bare loop.</summary>
+    internal sealed record ViewRow(string Clock, string View, List<double> Game, List<double> GameNoUi, List<double> Bare)
+    {
+        public List<double> Ratios => Game.Zip(Bare, (x, y) => x / y).ToList();
+        public List<double> RatiosNoUi => GameNoUi.Zip(Bare, (x, y) => x / y).ToList();
+    }
+
+    /// <summary>
+    /// Standing and turning at each clock (and standing without the sun's shadows at noon): the game as
+    /// a player sees it, the same without its UI, and the bare loop replaying the game's camera poses,
+    /// A B C A B C in one window so all see the same machine load.
+    /// </summary>
+    internal static List<ViewRow> Compare(GameRun run, DesktopHost host, BareLoop bare, int rounds, int frames, (string name, float hour)[] clocks, Action<string>? log)
+    {
+        var engine = run.Engine;
+        var scene = engine.ActiveScene!;
+        var sun = scene.FindSun()!;
+        // Turning on the spot lets the player's body creep down the beach's slope; each run starts from the same place.
+        var body = scene.Objects.First(o => o.Name == "Player");
+        var bodyStart = body.Transform.Position;
+        var rows = new List<ViewRow>();
+        foreach (var (clock, _) in clocks)
+            foreach (var view in clock == "noon" ? new[] { "standing", "turning", "no shadows" } : new[] { "standing", "turning" })
+                rows.Add(new ViewRow(clock, view, new(), new(), new()));
+        for (int round = 0; round < rounds; round++)
+        {
+            foreach (var (clock, hour) in clocks)
+            {
+                StopClock(scene, hour);
+                run.Frames(20, null, null);
+                foreach (var row in rows.Where(r => r.Clock == clock))
+                {
+                    // A whole circle per run (the look axis turns twice its value in degrees a frame), so every run starts from the start pose.
+                    float turn = row.View == "turning" ? 360f / (Warmup + frames) / 2f : 0f;
+                    var shadows = sun.shadows;
+                    if (row.View == "no shadows") sun.shadows = LightShadows.None;
+                    var poses = new List<(Vector3, Quaternion)>();
+                    foreach (bool ui in new[] { true, false })
+                    {
+                        using (engine.Enter())
+                        {
+                            body.Transform.Position = bodyStart;
+                            if (body.GetComponent<Rigidbody>() is { } rb) rb.velocity = Vector3.Zero;
+                        }
+                        run.DrawUi = ui;
+                        var p = ui ? poses : null;
+                        var t = run.Frames(Warmup + frames, p, turn);
+                        (ui ? row.Game : row.GameNoUi).Add(1.0 / Median(t.Skip(Warmup)));
+                    }
+                    run.DrawUi = true;
+                    row.Bare.Add(1.0 / Median(bare.Run(poses).Skip(Warmup)));
+                    sun.shadows = shadows;
+                    log?.Invoke($"  round {round + 1} {clock} {row.View,-10}: game {row.Game[^1],6:0.0} fps, without its UI {row.GameNoUi[^1],6:0.0}, bare {row.Bare[^1],6:0.0} fps, draws {host.Renderer.DrawCalls} / {bare.DrawCalls}, triangles {host.Renderer.Triangles:N0} / {bare.Triangles:N0}, eye {poses[^1].Item1.X:0.0} {poses[^1].Item1.Y:0.0} {poses[^1].Item1.Z:0.0}");
+                }
+            }
+        }
+        return rows;
     }
 
     /// <summary>
@@ -219,9 +277,11 @@ public sealed class RenderBench : IBench
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
+    /// <summary>The middle value; of an even count, the mean of the middle two (of two rounds, not simply the larger).</summary>
     internal static double Median(IEnumerable<double> xs)
     {
         var a = xs.OrderBy(x => x).ToArray();
-        return a.Length == 0 ? double.NaN : a[a.Length / 2];
+        if (a.Length == 0) return double.NaN;
+        return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
     }
 }

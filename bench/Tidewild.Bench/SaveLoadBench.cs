@@ -19,6 +19,16 @@ public sealed class SaveLoadBench : IBench
 
     public void Run(string[] args)
     {
+        var r = Measure(Buildings, Runs);
+        Console.WriteLine($"load of {Buildings} buildings ({r.placed} objects made): median {r.load:0.00} ms, worst {r.loadWorst:0.00} ms (target 20 ms)");
+        Console.WriteLine($"save with flush, {r.written} world records written: median {r.save:0.00} ms, worst {r.saveWorst:0.00} ms (target 20 ms)");
+        Console.WriteLine($"of which the flush of the store to disk alone: median {r.flush:0.00} ms, worst {r.flushWorst:0.00} ms");
+    }
+
+    /// <summary>Medians and worst of the load, the save with its flush and the flush alone, in ms, over <paramref name="runs"/> of a game with this many buildings.</summary>
+    internal static (double load, double loadWorst, double save, double saveWorst, double flush, double flushWorst, int placed, int written) Measure(int buildings, int runs)
+    {
+        int Buildings = buildings, Runs = runs;
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         using var host = new HeadlessHost(registry, new HostOptions { Seed = 1, RethrowBehaviourErrors = false });
@@ -79,8 +89,6 @@ public sealed class SaveLoadBench : IBench
         load.Sort();
         save.Sort();
         flush.Sort();
-        Console.WriteLine($"load of {Buildings} buildings ({placed} objects made): median {load[Runs / 2]:0.00} ms, worst {load[^1]:0.00} ms (target 20 ms)");
-        Console.WriteLine($"save with flush, {written} world records written: median {save[Runs / 2]:0.00} ms, worst {save[^1]:0.00} ms (target 20 ms)");
-        Console.WriteLine($"of which the flush of the store to disk alone: median {flush[Runs / 2]:0.00} ms, worst {flush[^1]:0.00} ms");
+        return (load[Runs / 2], load[^1], save[Runs / 2], save[^1], flush[Runs / 2], flush[^1], placed, written);
     }
 }

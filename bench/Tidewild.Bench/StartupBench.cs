@@ -122,6 +122,20 @@ public sealed class LaunchBench : IBench
 
     public void Run(string[] args)
     {
+        var app = FindApp();
+        if (app == null) return;
+        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1;
+        foreach (var scene in new[] { "game", "menu" })
+            for (int i = 0; i < 3; i++)
+            {
+                var (first, exit, peak) = Launch(app, scene, frames);
+                Console.WriteLine($"{scene,-5} launch to first frame {first,7:0} ms, to exit {exit,7:0} ms, peak memory seen {peak} MB (target: game 1000 ms, menu 700 ms)");
+            }
+    }
+
+    /// <summary>The game's own build beside the bench's; null (and a line saying so) when it is missing.</summary>
+    internal static string? FindApp()
+    {
         var app = Path.Combine(AppContext.BaseDirectory, "Tidewild.App.dll");
         if (!File.Exists(app))
         {
@@ -129,34 +143,43 @@ public sealed class LaunchBench : IBench
             var dir = new DirectoryInfo(AppContext.BaseDirectory);
             app = Path.GetFullPath(Path.Combine(dir.FullName, "../../../../../src/Tidewild.App/bin", dir.Parent!.Name, dir.Name, "Tidewild.App.dll"));
         }
-        if (!File.Exists(app)) { Console.WriteLine($"build the game first: {app} is missing"); return; }
-        int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1;
-        foreach (var scene in new[] { "game", "menu" })
-            for (int i = 0; i < 3; i++)
-            {
-                var tmp = Path.Combine(Path.GetTempPath(), "tidewild-launch-" + Guid.NewGuid().ToString("N"));
-                Directory.CreateDirectory(tmp);
-                var shot = Path.Combine(tmp, "first.png");
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var a in new[] { app, "--scene", scene, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(tmp, "data") }) psi.ArgumentList.Add(a);
-                var sw = Stopwatch.StartNew();
-                using var p = Process.Start(psi)!;
-                p.OutputDataReceived += (_, _) => { };
-                p.ErrorDataReceived += (_, _) => { };
-                p.BeginOutputReadLine();
-                p.BeginErrorReadLine();
-                double first = double.NaN;
-                long peak = 0;
-                while (!p.HasExited)
-                {
-                    if (double.IsNaN(first) && File.Exists(shot)) first = sw.Elapsed.TotalMilliseconds;
-                    try { p.Refresh(); peak = Math.Max(peak, p.PeakWorkingSet64); } catch (InvalidOperationException) { }
-                    Thread.Sleep(2);
-                }
-                double exit = sw.Elapsed.TotalMilliseconds;
-                if (double.IsNaN(first) && File.Exists(shot)) first = exit;
-                Console.WriteLine($"{scene,-5} launch to first frame {first,7:0} ms, to exit {exit,7:0} ms, peak memory seen {peak / (1024 * 1024)} MB (target: game 1000 ms, menu 1500 ms)");
-                try { Directory.Delete(tmp, true); } catch (IOException) { }
-            }
+        if (File.Exists(app)) return app;
+        Console.WriteLine($"build the game first: {app} is missing");
+        return null;
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="scene"/> for this many frames with a screenshot at the end
+    /// (headless: no window, no screenshot); returns ms to the screenshot's appearing (NaN headless)
+    /// and to exit, and the peak memory seen in MB.
+    /// </summary>
+    internal static (double first, double exit, long peakMb) Launch(string app, string scene, int frames, bool headless = false)
+    {
+        var tmp = Path.Combine(Path.GetTempPath(), "tidewild-launch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        var shot = Path.Combine(tmp, "first.png");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var a = new List<string> { app, "--scene", scene, "--frames", frames.ToString(), "--data-dir", Path.Combine(tmp, "data") };
+        if (headless) a.Add("--headless");
+        else a.AddRange(["--screenshot", shot]);
+        foreach (var x in a) psi.ArgumentList.Add(x);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        double first = double.NaN;
+        long peak = 0;
+        while (!p.HasExited)
+        {
+            if (!headless && double.IsNaN(first) && File.Exists(shot)) first = sw.Elapsed.TotalMilliseconds;
+            try { p.Refresh(); peak = Math.Max(peak, p.PeakWorkingSet64); } catch (InvalidOperationException) { }
+            Thread.Sleep(2);
+        }
+        double exit = sw.Elapsed.TotalMilliseconds;
+        if (!headless && double.IsNaN(first) && File.Exists(shot)) first = exit;
+        try { Directory.Delete(tmp, true); } catch (IOException) { }
+        return (first, exit, peak / (1024 * 1024));
     }
 }

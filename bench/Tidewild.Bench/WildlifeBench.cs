@@ -54,7 +54,8 @@ public sealed class WildlifeBench : IBench
                           $"with {with.animals} animals median {with.median:0.000} ms (p95 {with.p95:0.000}); ratio {with.median / without.median:0.00} (target median < 1 ms)");
     }
 
-    static (double median, double p95, int animals) Median(int frames, int animals)
+    /// <summary>The headless game frame walking with this many animals about: median and 95th percentile in ms, and the animals there on average.</summary>
+    internal static (double median, double p95, int animals) Median(int frames, int animals)
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);

@@ -46,11 +46,15 @@ public sealed class DesktopHost : IDisposable
     /// and scene changes only after it, so nothing runs on two threads at once. A build that fails
     /// throws here, after the window is closed again.
     /// </summary>
-    public static DesktopHost OpenWhileLoading(Engine engine, DesktopOptions options, string scene)
+    public static DesktopHost OpenWhileLoading(Engine engine, DesktopOptions options, string scene) =>
+        OpenWhileLoading(engine, () => options, scene);
+
+    /// <summary>As above, with the window's options worked out once the build has started (asking the display for its size takes a while).</summary>
+    public static DesktopHost OpenWhileLoading(Engine engine, Func<DesktopOptions> options, string scene)
     {
         var load = Task.Run(() => engine.LoadSceneNow(scene));
         DesktopHost host;
-        try { host = new DesktopHost(engine, options, whileLoading: true); }
+        try { host = new DesktopHost(engine, options(), whileLoading: true); }
         finally { ((IAsyncResult)load).AsyncWaitHandle.WaitOne(); }
         try { load.GetAwaiter().GetResult(); }
         catch

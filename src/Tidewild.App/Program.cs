@@ -63,13 +63,14 @@ public static class Program
             engine.Logger.Error($"Scene '{scene}' is not registered; starting '{fallback}' instead");
             scene = fallback;
         }
-        // The game scene is rehearsed behind the menu, so its first build comes quickly; started
-        // on the game itself, the rehearsal would only compete with the real build.
+        // The game scene is rehearsed behind the menu, so its first build comes quickly; started on
+        // the game itself, only the parts off the island are, while the real build waits for the ground.
         // A recorded or scripted run lets the start-up work on other threads finish first and has no
         // rehearsal: the physics engine numbers its bodies and shapes from one counter, so work on
         // another thread placing them alongside would number the game's differently from run to run.
         if (session != null) Task.WaitAll(IslandTerrain.WarmUp(), GameHud.WarmUp());
         else if (scene != "game") GameRehearsal.Start(registry, engine.Options.PlaceMeshesLater);
+        else GameRehearsal.StartWithoutIsland();
         try
         {
             var run = new Run(options, scene, standBy, session);
@@ -99,15 +100,19 @@ public static class Program
     static int RunWindow(Engine engine, Run run)
     {
         var (o, scene, session) = (run.Options, run.Scene, run.Session);
-        var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
-            ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, t => engine.Logger.Warning(t)) : (o.Width, o.Height);
-        // The first scene is built while the window and its shaders open.
-        using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
+        // The first scene is built while the display is asked for its size and the window and its
+        // shaders open.
+        using var host = DesktopHost.OpenWhileLoading(engine, () =>
         {
-            Width = width, Height = height, Fullscreen = o.Fullscreen,
-            Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = session?.TargetFps(o.TargetFps) ?? o.TargetFps,
-            InputSource = session is { FeedsInput: true } ? dt => session.Next(engine, dt) : null,
-            InputApplied = session == null ? null : session.Applied,
+            var (width, height) = !o.Fullscreen && MonitorSize.TryGet(out var mw, out var mh)
+                ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, t => engine.Logger.Warning(t)) : (o.Width, o.Height);
+            return new DesktopOptions
+            {
+                Width = width, Height = height, Fullscreen = o.Fullscreen,
+                Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = session?.TargetFps(o.TargetFps) ?? o.TargetFps,
+                InputSource = session is { FeedsInput: true } ? dt => session.Next(engine, dt) : null,
+                InputApplied = session == null ? null : session.Applied,
+            };
         }, scene);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
         AddStandBy(engine, run.StandBy);

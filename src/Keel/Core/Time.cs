@@ -1,9 +1,15 @@
 namespace Keel;
 
-/// <summary>The engine's clock. Frame delta is clamped to 1/3 s, then scaled.</summary>
+/// <summary>
+/// The engine's clock. Frame delta is clamped to 1/3 s, then scaled. Physics follows it in fixed
+/// steps, at most <see cref="MaxStepsPerFrame"/> a frame: a slower frame keeps its whole game delta
+/// and the simulation drops the rest instead of owing it to later frames.
+/// </summary>
 public sealed class EngineTime
 {
     public const float MaxDelta = 1f / 3f;
+    /// <summary>Physics steps one frame runs at most; simulated time beyond them is dropped.</summary>
+    public const int MaxStepsPerFrame = 3;
 
     public float Delta { get; private set; }
     public float UnscaledDelta { get; private set; }
@@ -20,6 +26,9 @@ public sealed class EngineTime
     }
 
     internal bool InPhysicsStep;
+
+    /// <summary>Simulated seconds dropped so far because frames ran past the step cap.</summary>
+    public double PhysicsTimeDropped { get; internal set; }
 
     internal void BeginFrame(float realDelta)
     {

@@ -144,10 +144,16 @@ public sealed partial class Transform
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
+    /// <summary>Colliders of this object placed on their own in the physics world, which follow it when code moves it.</summary>
+    internal int PlacedColliders;
+    /// <summary>The physics world whose list of moved transforms holds this one.</summary>
+    internal PhysicsWorld? MovedIn;
+
     internal void MarkDirty()
     {
         _dirty = true;
         Version++;
+        if (PlacedColliders > 0 && MovedIn != Object.Scene.Physics) Object.Scene.Physics.TransformMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         c.OwnBody = b;
         c.Shapes = [];
         _standalone.Add(c);
+        c.Transform.PlacedColliders++;
         var (vertices, indices) = c.Arrays;
         _later.Add(new Later { Collider = c, Min = min, Max = max, Shapes = Task.Run(() => MeshCollider.BuildShapes(vertices, indices, scale, Vector3.Zero, Quaternion.Identity)) });
     }

@@ -118,7 +118,9 @@ public sealed partial class PhysicsWorld
         b.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         c.OwnBody = b;
         _standalone.Add(c);
+        c.Transform.PlacedColliders++;
         if (c.isTrigger) _triggers.Add(c);
+        else if (c.attachedRigidbody != null) _standaloneUnderBody.Add(c);
     }
 
     /// <summary>Takes a collider out of the world at once (destroyed, disabled, or about to be rebuilt).</summary>
@@ -131,6 +133,8 @@ public sealed partial class PhysicsWorld
             if (!_disposed && _world != null) _world.Remove(c.OwnBody);
             c.OwnBody = null;
             _standalone.Remove(c);
+            c.Transform.PlacedColliders--;
+            _standaloneUnderBody.Remove(c);
             // Its overlaps end at the next trigger pass, which reports the exits.
             _triggers.Remove(c);
         }
@@ -152,15 +156,21 @@ public sealed partial class PhysicsWorld
     /// <summary>Code that moved a transform since the last step moves its body; drag and kinematic moves are set up.</summary>
     void PushPoses(float dt)
     {
-        for (int i = 0; i < _standalone.Count; i++)
+        // Only the transforms moved since the last step: a big base of placed buildings costs nothing here.
+        for (int m = 0; m < _moved.Count; m++)
         {
-            var c = _standalone[i];
-            var t = c.Transform;
-            if (t.Version == c.SyncedVersion) continue;
-            // A later collider moved is placed afresh, so its bounds follow it.
-            if (t.LossyScale != c.BuiltScale || _later.Count > 0 && IsLater(c)) { MarkDirty(c); continue; }
-            SyncStandalone(c);
+            var t = _moved[m];
+            if (t.MovedIn == this) t.MovedIn = null;
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Collider c || c.World != this || c.OwnBody == null || t.Version == c.SyncedVersion) continue;
+                // A later collider moved is placed afresh, so its bounds follow it.
+                if (t.LossyScale != c.BuiltScale || _later.Count > 0 && IsLater(c)) { MarkDirty(c); continue; }
+                SyncStandalone(c);
+            }
         }
+        _moved.Clear();
         Flush();
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
         _nextPairs.Clear();
         _nextPairSet.Clear();
         var tree = _world!.DynamicTree;
+        GatherMovingShapes();
         for (int i = 0; i < _triggers.Count; i++)
         {
             var trig = _triggers[i];
@@ -33,21 +34,38 @@ public sealed partial class PhysicsWorld
             var tb = trig.OwnBody!;
             var box = JBoundingBox.SmallBox;
             foreach (var s in trig.Shapes!) box = JBoundingBox.CreateMerged(box, s.WorldBoundingBox);
-            _candidates.Clear();
-            tree.Query(_candidates, box);
             _found.Clear();
             _foundSet.Clear();
-            foreach (var proxy in _candidates)
+            if (trigBody == null)
             {
-                if (proxy is not RigidBodyShape shape || shape.RigidBody == tb) continue;
-                var other = BodyLink.ColliderOf(proxy);
-                if (other == null || other.isTrigger || _foundSet.Contains(other)) continue;
-                // A body's own colliders never trigger it.
-                var otherBody = other.attachedRigidbody;
-                if (otherBody == null ? trigBody == null : otherBody == trigBody) continue;
-                if (!Overlaps(trig, shape)) continue;
-                _foundSet.Add(other);
-                _found.Add(other);
+                // A trigger on no body only ever pairs with what hangs under a rigid body: those few
+                // shapes are tried instead of every static building and tree the trigger's box meets.
+                if (!JBoundingBox.Disjoint(box, _movingBox))
+                    for (int k = 0; k < _movingShapes.Count; k++)
+                    {
+                        var (shape, other) = _movingShapes[k];
+                        if (JBoundingBox.Disjoint(box, shape.WorldBoundingBox) || _foundSet.Contains(other)) continue;
+                        if (other.attachedRigidbody == null || !Overlaps(trig, shape)) continue;
+                        _foundSet.Add(other);
+                        _found.Add(other);
+                    }
+            }
+            else
+            {
+                _candidates.Clear();
+                tree.Query(_candidates, box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape shape || shape.RigidBody == tb) continue;
+                    var other = BodyLink.ColliderOf(proxy);
+                    if (other == null || other.isTrigger || _foundSet.Contains(other)) continue;
+                    // A body's own colliders never trigger it.
+                    var otherBody = other.attachedRigidbody;
+                    if (otherBody == null ? trigBody == null : otherBody == trigBody) continue;
+                    if (!Overlaps(trig, shape)) continue;
+                    _foundSet.Add(other);
+                    _found.Add(other);
+                }
             }
             // Tree order depends on the tree's shape; collider age gives calls a stable order.
             if (_found.Count > 1) _found.Sort(static (a, b) => a.Id.CompareTo(b.Id));
@@ -65,6 +83,34 @@ public sealed partial class PhysicsWorld
             if (!_pairSet.Contains((trig, other))) Report(trig, other, TriggerEvent.Exit);
         foreach (var (trig, other) in _pairs)
             Report(trig, other, _nextPairSet.Contains((trig, other)) ? TriggerEvent.Stay : TriggerEvent.Enter);
+    }
+
+    // The solid shapes under rigid bodies this step, with the box round all of them.
+    readonly List<(RigidBodyShape shape, Collider collider)> _movingShapes = new();
+    JBoundingBox _movingBox;
+
+    void GatherMovingShapes()
+    {
+        _movingShapes.Clear();
+        _movingBox = JBoundingBox.SmallBox;
+        if (_triggers.Count == 0) return;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var cs = _bodies[i].Colliders;
+            for (int k = 0; k < cs.Count; k++) AddMoving(cs[k]);
+        }
+        // Solid colliders under a body that were placed on their own (meshes, or under a body not in the world).
+        for (int i = 0; i < _standaloneUnderBody.Count; i++) AddMoving(_standaloneUnderBody[i]);
+    }
+
+    void AddMoving(Collider c)
+    {
+        if (c.isTrigger || c.Shapes == null) return;
+        foreach (var s in c.Shapes)
+        {
+            _movingBox = _movingShapes.Count == 0 ? s.WorldBoundingBox : JBoundingBox.CreateMerged(_movingBox, s.WorldBoundingBox);
+            _movingShapes.Add((s, c));
+        }
     }
 
     static bool Overlaps(Collider trig, RigidBodyShape shape)

@@ -25,6 +25,9 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<Rigidbody> _bodies = new();
     readonly List<Collider> _standalone = new();
     readonly List<Collider> _triggers = new();
+    readonly List<Collider> _standaloneUnderBody = new();
+    // Transforms with colliders placed on their own that code moved since the last step.
+    readonly List<Transform> _moved = new();
 
     public Scene Scene { get; }
 
@@ -60,6 +63,13 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     bool Closed => _disposed || Scene.IsUnloaded;
+
+    internal void TransformMoved(Transform t)
+    {
+        if (Closed) return;
+        t.MovedIn = this;
+        _moved.Add(t);
+    }
 
     internal void MarkDirty(Collider c)
     {
@@ -115,10 +125,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed) return;
         _disposed = true;
         foreach (var rb in _bodies) { rb.Body = null; rb.World = null; rb.Link = null; rb.Colliders.Clear(); }
-        foreach (var c in _standalone) { c.OwnBody = null; c.World = null; c.Shapes = null; }
+        foreach (var c in _standalone) { c.OwnBody = null; c.World = null; c.Shapes = null; if (!c.IsDestroyed) c.Transform.PlacedColliders--; }
+        foreach (var t in _moved) if (t.MovedIn == this) t.MovedIn = null;
+        _moved.Clear();
         _bodies.Clear();
         _standalone.Clear();
         _triggers.Clear();
+        _standaloneUnderBody.Clear();
         _later.Clear();
         _pairs.Clear();
         _pairSet.Clear();

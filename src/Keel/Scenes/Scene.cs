@@ -11,6 +11,10 @@ public sealed partial class Scene
 {
     readonly List<SceneObject> _objects = new();
     readonly List<Behaviour> _behaviours = new();
+    // The behaviours with a physics, frame or late step, in the same order: the per-step walks go
+    // through these only, so behaviours without such steps (a placed building's) cost no frame time.
+    readonly List<Behaviour> _stepping = new();
+    const HookSet SteppingHooks = HookSet.Physics | HookSet.Frame | HookSet.Late;
     readonly List<Behaviour> _pendingCreated = new();
     readonly List<Behaviour> _pendingFirstFrame = new();
     readonly List<(SceneObject obj, double due)> _delayedDestroy = new();
@@ -100,6 +104,7 @@ public sealed partial class Scene
         b.Order = order;
         b.CreationIndex = _nextCreationIndex++;
         InsertInOrder(_behaviours, b);
+        if ((hooks & SteppingHooks) != 0) InsertInOrder(_stepping, b);
         if (_batchDepth > 0) _pendingCreated.Add(b);
         else TryCreate(b);
     }
@@ -165,9 +170,9 @@ public sealed partial class Scene
 
     int TakeSnapshot()
     {
-        int n = _behaviours.Count;
+        int n = _stepping.Count;
         if (_snapshot.Length < n) _snapshot = new Behaviour[Math.Max(n, _snapshot.Length * 2)];
-        _behaviours.CopyTo(_snapshot);
+        _stepping.CopyTo(_snapshot);
         return n;
     }
 
@@ -198,9 +203,19 @@ public sealed partial class Scene
         if (time.Scale <= 0f) return;
         _physicsAccumulator += scaledDelta;
         float step = time.FixedStep;
-        // A tiny tolerance keeps float deltas that sum to a whole step from skipping it.
+        // A tiny tolerance keeps float deltas that sum to a whole step from skipping it. A slow frame
+        // runs the step cap and drops the whole steps left over, so the next frames do not each run
+        // more catch-up steps and grow slower still; the fraction of a step left stays for drawing.
+        int steps = 0;
         while (_physicsAccumulator >= step - 1e-6)
         {
+            if (steps++ == EngineTime.MaxStepsPerFrame)
+            {
+                double whole = Math.Floor((_physicsAccumulator + 1e-6) / step) * step;
+                _physicsAccumulator = Math.Max(0, _physicsAccumulator - whole);
+                time.PhysicsTimeDropped += whole;
+                break;
+            }
             _physicsAccumulator -= step;
             if (_physicsAccumulator < 0) _physicsAccumulator = 0;
             RunFirstFrames();
@@ -295,6 +310,7 @@ public sealed partial class Scene
             }
         }
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _stepping.RemoveAll(static b => b.IsDestroyed);
         _pendingFirstFrame.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         Engine.ReleaseDestroyedStatics();
@@ -305,6 +321,7 @@ public sealed partial class Scene
     {
         DestroyNow(o);
         _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _stepping.RemoveAll(static b => b.IsDestroyed);
         _pendingFirstFrame.RemoveAll(static b => b.IsDestroyed);
         _objects.RemoveAll(static x => x.IsDestroyed);
     }
@@ -330,7 +347,11 @@ public sealed partial class Scene
         if (c.IsDestroyed) return;
         MarkComponentDestroyed(c);
         c.Object.RemoveComponent(c);
-        if (c is Behaviour) _behaviours.Remove((Behaviour)c);
+        if (c is Behaviour rb)
+        {
+            _behaviours.Remove(rb);
+            _stepping.Remove(rb);
+        }
     }
 
     void MarkComponentDestroyed(Component c)
@@ -405,9 +426,11 @@ public sealed partial class Scene
                 if (c is Behaviour b)
                 {
                     _behaviours.Remove(b);
+                    _stepping.Remove(b);
                     _pendingFirstFrame.Remove(b);
                     b.CreationIndex = target._nextCreationIndex++;
                     InsertInOrder(target._behaviours, b);
+                    if ((b.Hooks & SteppingHooks) != 0) InsertInOrder(target._stepping, b);
                     if (!b.HadFirstFrame && b.Created) InsertInOrder(target._pendingFirstFrame, b);
                 }
                 c.SceneChanged(this, target);
@@ -428,6 +451,7 @@ public sealed partial class Scene
             if (o.Transform.Parent == null) DestroyNow(o);
         _objects.Clear();
         _behaviours.Clear();
+        _stepping.Clear();
         _pendingFirstFrame.Clear();
         _delayedDestroy.Clear();
         _destroyQueue.Clear();

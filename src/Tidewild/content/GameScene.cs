@@ -12,16 +12,22 @@ namespace Tidewild.content;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(Scene scene) => Build(scene, null);
+    /// <summary>The game scene without the island, its ground, decor and resources: a rehearsal's part.</summary>
+    internal static void BuildWithoutIsland(Scene scene) => Build(scene, null, island: false);
+
+    public static void Build(Scene scene) => Build(scene, null, island: true);
 
     /// <summary>Builds the scene, telling <paramref name="stepDone"/> the name of each builder as it finishes (the start-up bench times them).</summary>
-    public static void Build(Scene scene, Action<string>? stepDone)
+    public static void Build(Scene scene, Action<string>? stepDone) => Build(scene, stepDone, island: true);
+
+    static void Build(Scene scene, Action<string>? stepDone, bool island)
     {
         AdsManagerBuilder.Build(scene);
 
         var gmObject = scene.Create("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
         gmObject.AddComponent<PauseShortcut>();
+        gmObject.AddComponent<Tidewild.world.FixtureWaker>();
         GameSounds.Wire(gmObject, gm);
 
         var msg = scene.Create("MsgManager").AddComponent<MsgManager>();
@@ -31,11 +37,14 @@ public static class GameScene
         weather.daySpeed = GameTuning.DaySpeed;
         stepDone?.Invoke("coordinator");
 
-        IslandBuilder.Build(scene, gm); stepDone?.Invoke("island");
-        WorldEdge.Build(scene); stepDone?.Invoke("edge");
-        environment.Ambience.Build(scene, weather); stepDone?.Invoke("ambience");
-        IslandDecor.Build(scene); stepDone?.Invoke("decor");
-        ResourceNodes.Build(scene); stepDone?.Invoke("resources");
+        if (island)
+        {
+            IslandBuilder.Build(scene, gm); stepDone?.Invoke("island");
+            WorldEdge.Build(scene); stepDone?.Invoke("edge");
+            environment.Ambience.Build(scene, weather); stepDone?.Invoke("ambience");
+            IslandDecor.Build(scene); stepDone?.Invoke("decor");
+            ResourceNodes.Build(scene); stepDone?.Invoke("resources");
+        }
         var player = PlayerRig.Build(scene, gm, weather); stepDone?.Invoke("player");
         GameHud.Build(scene, gm, player, msg); stepDone?.Invoke("hud");
         PlayHud.Build(gm, player); stepDone?.Invoke("play hud");

@@ -3,9 +3,18 @@ using Tidewild.wildlife;
 
 namespace Tidewild.world;
 
-/// <summary>A placed fire: an animal that stands in its reach is frightened and harmless for good.</summary>
+/// <summary>
+/// A placed fire: an animal that stands in its reach is frightened and harmless for good. Far from
+/// the player its trigger, flames and glow rest (<see cref="FixtureWaker"/>).
+/// </summary>
 public class Campfire : Behaviour
 {
+    /// <summary>The trigger that reaches round the fire.</summary>
+    public SphereCollider? Area;
+    public FireFlicker? Flicker;
+
+    protected override void OnFirstFrame() => FixtureWaker.Instance?.Add(this);
+
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag("Animal")) return;

@@ -16,6 +16,9 @@ public class FireFlicker : Behaviour
     public float lightIntensity = 1f;
     float t;
 
+    /// <summary>Whether the flames are near enough to the player to dance; far ones stand still and the glow burns steady.</summary>
+    public bool Near = true;
+
     /// <summary>The flicker of this moment, about 0.75 to 1.25.</summary>
     public float Level { get; private set; } = 1f;
 
@@ -34,9 +37,9 @@ public class FireFlicker : Behaviour
     protected override void OnFrame()
     {
         t += Time.deltaTime;
-        Level = 1f + 0.12f * MathF.Sin(t * 13.1f) + 0.08f * MathF.Sin(t * 23.7f + 1.3f) + 0.05f * MathF.Sin(t * 41.3f + 0.4f);
-        if (glow != null) glow.intensity = lightIntensity * Level * DaylightShare();
-        if (flames == null) return;
+        Level = Near ? 1f + 0.12f * MathF.Sin(t * 13.1f) + 0.08f * MathF.Sin(t * 23.7f + 1.3f) + 0.05f * MathF.Sin(t * 41.3f + 0.4f) : 1f;
+        if (glow != null && glow.enabled) glow.intensity = lightIntensity * Level * DaylightShare();
+        if (flames == null || !Near) return;
         float sway = 4f * MathF.Sin(t * 7.3f);
         flames.LocalScale = new Vector3(1f + 0.3f * (1f - Level), Level, 1f + 0.3f * (1f - Level));
         flames.LocalRotation = Mathx.Euler(sway, t * 40f, -sway * 0.7f);

@@ -107,6 +107,39 @@ public class TimeTests
         Assert.Equal(0.02f, inPhysics);
     }
 
+    /// <summary>
+    /// A slow frame runs at most three physics steps and drops the simulated time past them, while
+    /// game time keeps the whole frame; a frame the steps cover owes nothing. 200 ms would be ten
+    /// steps uncapped, 70 ms three and a half, 60 ms exactly three; 30 ms is one or two.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f, 3, 0.14)]
+    [InlineData(0.07f, 3, 0.01)]
+    [InlineData(0.06f, 3, 0.0)]
+    [InlineData(0.03f, 2, 0.0)]
+    public void A_slow_frame_runs_the_step_cap_and_drops_the_rest(float frame, int maxSteps, double droppedPerFrame)
+    {
+        int steps = 0;
+        using var host = TestScenes.Host(s => s.Create("p").AddComponent(new Probe { Quiet = true, OnPhysicsDo = _ => steps++ }), frameDelta: frame);
+        host.Frame();
+        var perFrame = new List<int>();
+        double gameBefore = host.Engine.Time.GameTime, droppedBefore = host.Engine.Time.PhysicsTimeDropped;
+        for (int i = 0; i < 20; i++)
+        {
+            steps = 0;
+            host.Frame();
+            perFrame.Add(steps);
+        }
+        Assert.All(perFrame, n => Assert.InRange(n, 0, maxSteps));
+        Assert.Equal(maxSteps, perFrame.Max());
+        Assert.Equal(frame, host.Engine.Time.Delta, 6);
+        Assert.Equal(20 * frame, host.Engine.Time.GameTime - gameBefore, 4);
+        double dropped = host.Engine.Time.PhysicsTimeDropped - droppedBefore;
+        Assert.Equal(20 * droppedPerFrame, dropped, 1);
+        // What was not dropped was stepped: nothing is owed to later frames.
+        Assert.Equal(20 * frame - dropped, perFrame.Sum() * 0.02, 1);
+    }
+
     [Fact]
     public void Random_ranges_follow_the_game_rules()
     {

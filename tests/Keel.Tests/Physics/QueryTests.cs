@@ -136,5 +136,18 @@ public class QueryTests
         Assert.False(Keel.Physics.Raycast(new Vector3(0, 1, 0.2f), Vector3.UnitX, out _, 50));
         Assert.True(Keel.Physics.Raycast(new Vector3(0, 1, 10.2f), Vector3.UnitX, out var hit, 50));
         Assert.Equal(4f, hit.distance, 3);
+        // Moved again, then hung under a parent that moves: the collider follows each time.
+        crate.Transform.Position = new Vector3(7, 1, 10);
+        host.Frame();
+        Assert.True(Keel.Physics.Raycast(new Vector3(0, 1, 10.2f), Vector3.UnitX, out hit, 50));
+        Assert.Equal(6f, hit.distance, 3);
+        var cart = new SceneObject(host.Scene, "cart");
+        crate.Transform.SetParent(cart.Transform, keepWorld: true);
+        host.Frame();
+        cart.Transform.Position = new Vector3(0, 0, -20);
+        host.Frame();
+        Assert.False(Keel.Physics.Raycast(new Vector3(0, 1, 10.2f), Vector3.UnitX, out _, 50));
+        Assert.True(Keel.Physics.Raycast(new Vector3(0, 1, -9.8f), Vector3.UnitX, out hit, 50));
+        Assert.Equal(6f, hit.distance, 3);
     }
 }

@@ -102,6 +102,33 @@ public class TriggerTests
         Assert.DoesNotContain(log, l => l.Contains("rock") || l.Contains("ground"));
     }
 
+    /// <summary>
+    /// A trigger on no body hears every solid collider under a body, also one placed on its own (a
+    /// mesh under a kinematic raft), in the order the colliders were made, and never the ground.
+    /// </summary>
+    [Fact]
+    public void A_static_trigger_hears_a_mesh_under_a_body_and_calls_in_the_colliders_order()
+    {
+        var log = new List<string>();
+        using var host = PhysicsFixture.Host(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var zone = PhysicsFixture.Box(s, "zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true);
+            zone.AddComponent(new Recorder { Log = log, Step = () => 0 });
+            var raft = s.Create("raft");
+            raft.Transform.Position = new Vector3(1, 1, 0);
+            raft.AddComponent<Rigidbody>().isKinematic = true;
+            var deck = s.Create("deck", raft.Transform);
+            deck.AddComponent<MeshCollider>().SetMesh(
+                [new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0, 0, 0.5f)], [0, 2, 1]);
+            PhysicsFixture.Ball(s, "ball", new Vector3(-1, 1, 0)).isKinematic = true;
+            // Far outside the zone's box: never heard.
+            PhysicsFixture.Ball(s, "far", new Vector3(15, 1, 0)).isKinematic = true;
+        });
+        host.Frames(2);
+        Assert.Equal(new[] { "0 zone enter deck", "0 zone enter ball", "0 zone stay deck", "0 zone stay ball" }, log);
+    }
+
     [Fact]
     public void A_trigger_on_a_body_reports_visitors_but_not_the_body_itself()
     {

@@ -20,6 +20,8 @@ public class InteractablesTests
     static void PlaceFromCatalog(WildlifeWorld w, ResType kind, Vector3 at) =>
         w.S.Do(() => Assert.True(w.S.Gm.InstRes(kind.ToString(), at, Quaternion.Identity)));
 
+    static Vector3 OnGround(Vector3 p) => new(p.X, Tidewild.content.TerrainSurface.Height(p.X, p.Z), p.Z);
+
     [Fact]
     public void A_bed_placed_from_the_catalog_sleeps_at_every_entry_of_the_player()
     {
@@ -62,10 +64,12 @@ public class InteractablesTests
         Assert.True(lion.isPanicState);
         Assert.False(lion.isAgressive);
 
-        // It glows: a warm point light that wavers from frame to frame.
+        // It glows: a warm point light that wavers from frame to frame once the player is near.
         var fire = w.S.Host.Scene.FindObjectsOfType<FireFlicker>().Single(f => Vector3.Distance(f.Transform.Position, fireAt) < 0.01f);
         var glow = fire.glow!;
         Assert.True(glow.IsActive && glow.type == LightType.Point && glow.range > CampfireBuilder.ScareRadius);
+        Teleport(w, fireAt + new Vector3(-5, 1, 0));
+        w.S.Frames(2);
         var seen = new HashSet<float>();
         w.S.Frames(10, _ => seen.Add(glow.intensity));
         Assert.True(seen.Count > 5 && seen.All(i => i > 0f), string.Join(", ", seen));
@@ -74,6 +78,95 @@ public class InteractablesTests
         w.S.Frames(10);
         Assert.True(lion.isPanicState);
         Assert.False(lion.isAgressive);
+    }
+
+    /// <summary>
+    /// A fire far from the player rests: its trigger is out of the world (an animal beside it stays
+    /// calm), its flames stand still and its glow is off. The player walking up wakes all three, and
+    /// the animal is frightened at once; walking away puts them back to rest.
+    /// </summary>
+    [Fact]
+    public void A_far_campfire_rests_and_wakes_when_the_player_comes_near()
+    {
+        using var w = new WildlifeWorld();
+        var home = w.PlayerPos;
+        var fireAt = OnGround(home + new Vector3(0, 0, 120));
+        var lion = w.Animal(fireAt + new Vector3(2, 0.5f, 0) - home, aggressive: true, mobility: 0f);
+        PlaceFromCatalog(w, ResType.CAMPFIRE_04, fireAt);
+        w.S.Frames(3);
+        var fire = w.S.Host.Scene.FindObjectsOfType<Campfire>().Single(f => Vector3.Distance(f.Transform.Position, fireAt) < 0.01f);
+        var flicker = fire.Flicker!;
+        var glow = flicker.glow!;
+        var flames = flicker.flames!;
+        void Resting()
+        {
+            Assert.False(fire.Area!.enabled);
+            Assert.False(flicker.Enabled);
+            Assert.False(glow.IsActive);
+        }
+        Resting();
+        var pose = flames.LocalRotation;
+        w.S.Frames(10);
+        Assert.Equal(pose, flames.LocalRotation);
+        Assert.False(lion.isPanicState);
+        Assert.True(lion.isAgressive);
+
+        // Two frames of 1/60 s hold at least one physics step.
+        Teleport(w, fireAt + new Vector3(-5, 1, 0));
+        w.S.Frames(2);
+        Assert.True(fire.Area!.enabled);
+        Assert.True(lion.isPanicState);
+        Assert.False(lion.isAgressive);
+        Assert.True(flicker.Enabled && flicker.Near);
+        Assert.True(glow.IsActive);
+        var seen = new HashSet<float>();
+        w.S.Frames(10, _ => seen.Add(glow.intensity));
+        Assert.True(seen.Count > 5, string.Join(", ", seen));
+        Assert.NotEqual(pose, flames.LocalRotation);
+
+        Teleport(w, home);
+        w.S.Frames(2);
+        Resting();
+    }
+
+    /// <summary>A bed far from the player rests, and the player walking into it still sleeps at the first physics step there.</summary>
+    [Fact]
+    public void A_far_bed_rests_and_still_sleeps_the_player_who_walks_in()
+    {
+        using var w = new WildlifeWorld();
+        int Skips() => w.S.Host.Log.Count(l => l.Text.Contains("TIME SKIPPED"));
+        var bedAt = OnGround(w.PlayerPos + new Vector3(0, 0, 120));
+        PlaceFromCatalog(w, ResType.BED_01, bedAt);
+        w.S.Frames(3);
+        var bed = w.S.Host.Scene.FindObjectsOfType<Bed>().Single(b => Vector3.Distance(b.Transform.Position, bedAt) < 0.01f);
+        Assert.False(bed.Area!.enabled);
+        Teleport(w, bedAt + new Vector3(1.2f, 0.9f, 0));
+        w.S.Frames(2);
+        Assert.True(bed.Area.enabled);
+        Assert.Equal(1, Skips());
+    }
+
+    /// <summary>
+    /// A fire's glow is lit where its light can reach the view: ahead within sight, round the eye
+    /// within its range, and to the side as far as its sphere reaches in; not behind nor too far.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 40f, true)]
+    [InlineData(180f, 40f, false)]
+    [InlineData(180f, 10f, true)]
+    [InlineData(0f, 75f, false)]
+    [InlineData(85f, 20f, true)]
+    [InlineData(110f, 20f, false)]
+    public void A_glow_is_lit_where_its_light_reaches_the_view(float bearing, float distance, bool lit)
+    {
+        using var w = new WildlifeWorld();
+        w.S.Do(() =>
+        {
+            var cam = new SceneObject(w.S.Host.Scene, "Eye").AddComponent<Camera>();
+            cam.fieldOfView = 60f;
+            var at = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0, bearing, 0)) * distance;
+            Assert.Equal(lit, FixtureWaker.Reaches(cam, at, CampfireBuilder.GlowRange, awake: true));
+        });
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public static class BedBuilder
         area.isTrigger = true;
         area.center = centre + new Vector3(0, 0.3f, 0);
         area.size = size + new Vector3(0.6f, 0.8f, 0.6f);
-        o.AddComponent<Bed>();
+        o.AddComponent<Bed>().Area = area;
         // Used, never worn down: a bed struck to nothing would hide its frame and still send the
         // player to sleep from its trigger.
         o.AddComponent(new Res { resType = ResType.BED_01, canUsing = true, useCountMax = 30, amountMin = 1, amountMax = 1 });

@@ -70,8 +70,10 @@ public static class CampfireBuilder
         var area = o.AddComponent<SphereCollider>();
         area.isTrigger = true;
         area.radius = ScareRadius;
-        o.AddComponent<Campfire>();
+        var fire = o.AddComponent<Campfire>();
         var flicker = o.AddComponent<FireFlicker>();
+        fire.Area = area;
+        fire.Flicker = flicker;
         flicker.flames = flames.Transform;
         var glow = new SceneObject(scene, "Glow", o.Transform);
         glow.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
