@@ -46,6 +46,8 @@ public static class Program
 #endif
         });
         using var lifetime = RunLifetime.Start(engine);
+        // The data files are read now, so the log names any mod the player put in the data folder at start.
+        using (engine.Enter()) _ = GameContent.Current;
         var scene = options.Scene;
         if (!registry.Contains(scene))
         {
