@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
     {
         _engine = engine;
         _options = options;
+        using (engine.Enter()) Application.SetHostLinkOpener(DesktopLinkOpener.Open);
         // raylib's info lines would bury the game's own log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.RouteTo(engine.Logger);

@@ -24,7 +24,7 @@ public static class Program
             return StartupChecks.BadOptionExitCode;
         }
         var registry = BuildRegistry();
-        var dataDir = options.DataDir ?? EngineOptions.DefaultDataDir();
+        var dataDir = options.DataDir ?? GameIdentity.App.DefaultDataDir();
         if (StartupChecks.DataDirProblem(dataDir) is { } problem)
         {
             Console.Error.WriteLine($"Tidewild cannot use the data folder '{dataDir}': {problem}");
@@ -36,6 +36,7 @@ public static class Program
         using var engine = new Engine(registry, new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
+            App = GameIdentity.App,
             DataDir = dataDir,
             // The window's first frame comes sooner with the ground far from the player joining
             // the physics over the first frames; a headless run places it all with the scene.
@@ -65,7 +66,7 @@ public static class Program
         catch (Exception e)
         {
             engine.Logger.Error($"the game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            Console.Error.WriteLine($"Tidewild stopped after an internal error ({e.Message}); details are in {Path.Combine(engine.DataDir, "tidewild.log")}");
+            Console.Error.WriteLine($"Tidewild stopped after an internal error ({e.Message}); details are in {Path.Combine(engine.DataDir, engine.Options.App.LogFileName)}");
             return 1;
         }
     }

@@ -69,7 +69,7 @@ public class GameContentTests : IDisposable
     public void A_broken_mod_is_logged_and_the_shipped_file_used(string file, string text, bool broken)
     {
         Mod(file, text);
-        using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { DataDir = _dir });
+        using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { App = GameIdentity.App, DataDir = _dir });
         GameContent content;
         using (host.Enter()) content = GameContent.Load(_dir);
         var errors = host.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
