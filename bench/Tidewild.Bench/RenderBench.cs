@@ -29,7 +29,7 @@ public sealed class RenderBench : IBench
 
     public void Run(string[] args)
     {
-        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- render")) return;
+        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- render", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
         string? shots = StringArg(args, "--shots");
 

@@ -30,7 +30,7 @@ public static class Program
             Console.Error.WriteLine($"Tidewild cannot use the data folder '{dataDir}': {problem}");
             return StartupChecks.BadDataDirExitCode;
         }
-        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args)))
+        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args), "Tidewild"))
             return DesktopHost.NoDisplayExitCode;
 
         using var engine = new Engine(registry, new EngineOptions
@@ -87,7 +87,7 @@ public static class Program
         // The first scene is built while the window and its shaders open.
         using var host = DesktopHost.OpenWhileLoading(engine, new DesktopOptions
         {
-            Width = width, Height = height, Fullscreen = o.Fullscreen,
+            Title = "Tidewild", Width = width, Height = height, Fullscreen = o.Fullscreen,
             Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = o.TargetFps,
         }, scene);
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; host.RequestStop(); };
