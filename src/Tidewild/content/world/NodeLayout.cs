@@ -51,6 +51,9 @@ public static class NodeLayout
     static void Scatter(Random rng, IslandData island, NodeKindRow row, int count, List<NodePlacement> list, Vector2 start, DecorGrid decor)
     {
         var (minX, maxX, minZ, maxZ) = island.Land;
+        // Each kind's spacing by its number, read once: the crowding check runs for every node on every try.
+        var spacings = new float[Enum.GetValues<NodeKind>().Length];
+        foreach (var r in island.NodeKinds) spacings[(int)r.Kind] = r.Spacing;
         int made = 0;
         for (int attempt = 0; made < count && attempt < count * 500; attempt++)
         {
@@ -58,7 +61,7 @@ public static class NodeLayout
             var (h, n) = TerrainSurface.Sample(at.X, at.Y);
             if (!row.Ground.Fits(h, n.Y, rng)) continue;
             if (Vector2.Distance(at, start) < island.NodeStartClear) continue;
-            if (Crowded(island, list, at, row.Spacing)) continue;
+            if (Crowded(spacings, list, at, row.Spacing)) continue;
             if (!decor.Clear(at, Reach(row.Kind))) continue;
             list.Add(Make(rng, row, at, h));
             made++;
@@ -100,12 +103,12 @@ public static class NodeLayout
         }
     }
 
-    static bool Crowded(IslandData island, List<NodePlacement> list, Vector2 at, float spacing)
+    static bool Crowded(float[] spacings, List<NodePlacement> list, Vector2 at, float spacing)
     {
         foreach (var n in list)
         {
             float dx = n.Ground.X - at.X, dz = n.Ground.Z - at.Y;
-            float need = MathF.Max(spacing, island.NodeRow(n.Kind)?.Spacing ?? 0f);
+            float need = MathF.Max(spacing, spacings[(int)n.Kind]);
             if (dx * dx + dz * dz < need * need) return true;
         }
         return false;
