@@ -34,14 +34,14 @@ public sealed class RenderBench : IBench
 
     public void Run(string[] args)
     {
-        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- render")) return;
+        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- render", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
         string? shots = StringArg(args, "--shots");
 
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dataDir, LogToConsole = false, LogToFile = false });
+        using var engine = new Engine(registry, new EngineOptions { Seed = 1, App = GameIdentity.App, DataDir = dataDir, LogToConsole = false, LogToFile = false });
         using (engine.Enter()) Prefs.SetInt("newgame", 1);
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };

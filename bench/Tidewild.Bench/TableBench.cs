@@ -31,7 +31,7 @@ public sealed class TableBench : IBench
 
     public void Run(string[] args)
     {
-        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- table")) return;
+        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- table", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 100);
         var app = LaunchBench.FindApp();
 

@@ -102,14 +102,14 @@ public sealed class WildlifeWindowBench : IBench
 
     public void Run(string[] args)
     {
-        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- wildlife-window")) return;
+        if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- wildlife-window", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
         int shotsAt = Array.IndexOf(args, "--shots");
         string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dataDir, LogToConsole = false, LogToFile = false });
+        using var engine = new Engine(registry, new EngineOptions { Seed = 1, App = GameIdentity.App, DataDir = dataDir, LogToConsole = false, LogToFile = false });
         using (engine.Enter()) Prefs.SetInt("newgame", 1);
         using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };

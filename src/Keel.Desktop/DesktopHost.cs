@@ -31,10 +31,10 @@ public sealed class DesktopHost : IDisposable
     /// Whether a window can be opened here; when not, writes one line that says how to run under a
     /// virtual screen. Ask before constructing a host: without a display the native window code crashes.
     /// </summary>
-    public static bool CanOpenWindow(TextWriter message, string commandLine)
+    public static bool CanOpenWindow(TextWriter message, string commandLine, string title)
     {
         if (DisplayProbe.HasDisplay(out var reason)) return true;
-        message.WriteLine($"Tidewild needs a display ({reason}); on a machine without a screen run: xvfb-run -a -s \"-screen 0 1280x720x24\" {commandLine}");
+        message.WriteLine($"{title} needs a display ({reason}); on a machine without a screen run: xvfb-run -a -s \"-screen 0 1280x720x24\" {commandLine}");
         return false;
     }
 
@@ -70,6 +70,7 @@ public sealed class DesktopHost : IDisposable
     {
         _engine = engine;
         _options = options;
+        using (engine.Enter()) Application.SetHostLinkOpener(DesktopLinkOpener.Open);
         // raylib's info lines would bury the game's own log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibLog.RouteTo(engine.Logger);
@@ -85,7 +86,7 @@ public sealed class DesktopHost : IDisposable
         _audio = new RaylibAudio(engine);
         _audio.Open(attach: !whileLoading);
         _shaders = new WorldShaders();
-        _fonts = new Fonts(engine.Logger);
+        _fonts = new Fonts(engine.Logger, engine.Options.App.EnvironmentPrefix);
         _renderer = new SceneRenderer(_gpu, _shaders);
         _ui = new UiRenderer(_gpu, _fonts, _shaders.Gradient);
         _input = new DeviceInput(engine);
@@ -178,7 +179,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (DeviceEvents.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (DeviceEvents.Pressed(KeyboardKey.F3)) _showFps = !_showFps;
-        return DeviceEvents.Pressed(KeyboardKey.F12) ? Screenshots.InDataDir(_engine.DataDir) : null;
+        return DeviceEvents.Pressed(KeyboardKey.F12) ? Screenshots.InDataDir(_engine.DataDir, _engine.Options.App.Name) : null;
     }
 
     void DrawFps()

@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
-    public string Title { get; init; } = "Tidewild";
+    public string Title { get; init; } = "Keel";
     /// <summary>Called after each drawn frame with its real duration in seconds (benchmarks).</summary>
     public Action<double>? FrameTimer { get; init; }
     /// <summary>

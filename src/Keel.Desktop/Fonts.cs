@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Keel.Desktop;
 
 /// <summary>
-/// The HUD's font: DejaVu Sans found through fontconfig (or the TIDEWILD_FONT setting), loaded large
+/// The HUD's font: DejaVu Sans found through fontconfig (or the FONT variable under the application's prefix, such as GAME_FONT), loaded large
 /// and scaled down, else raylib's built-in font.
 /// </summary>
 internal sealed class Fonts : IDisposable
@@ -14,10 +14,10 @@ internal sealed class Fonts : IDisposable
 
     public Font Font { get; private set; }
 
-    public Fonts(Logger log)
+    public Fonts(Logger log, string environmentPrefix)
     {
         Font = Raylib.GetFontDefault();
-        var path = Environment.GetEnvironmentVariable("TIDEWILD_FONT");
+        var path = Environment.GetEnvironmentVariable(environmentPrefix + "FONT");
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) path = FindWithFontconfig("DejaVu Sans:style=Bold") ?? FindWithFontconfig("DejaVu Sans");
         if (path == null || !File.Exists(path))
         {

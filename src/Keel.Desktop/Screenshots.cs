@@ -26,8 +26,9 @@ internal static class Screenshots
         }
     }
 
-    public static string InDataDir(string dataDir) =>
-        Path.Combine(dataDir, "screenshots", $"tidewild-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    /// <param name="name">The application's name (<see cref="AppIdentity.Name"/>), which starts the file's name.</param>
+    public static string InDataDir(string dataDir, string name) =>
+        Path.Combine(dataDir, "screenshots", $"{name}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>A short "screenshot saved" line at the bottom centre for two seconds after F12, so the key visibly did something.</summary>
     internal sealed class Notice

@@ -28,13 +28,13 @@ public static class Program
         using var session = ReplaySession.Open(replayOptions, Console.Error, out var refused);
         if (refused is { } refusedCode) return refusedCode;
         var registry = BuildRegistry();
-        var dataDir = session?.DataDir ?? options.DataDir ?? EngineOptions.DefaultDataDir();
+        var dataDir = session?.DataDir ?? options.DataDir ?? GameIdentity.App.DefaultDataDir();
         if (StartupChecks.DataDirProblem(dataDir) is { } problem)
         {
             Console.Error.WriteLine($"Tidewild cannot use the data folder '{dataDir}': {problem}");
             return StartupChecks.BadDataDirExitCode;
         }
-        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args)))
+        if (!options.Headless && !DesktopHost.CanOpenWindow(Console.Error, StartupChecks.RunCommand(args), "Tidewild"))
             return DesktopHost.NoDisplayExitCode;
 
         var replay = session?.Replay;
@@ -46,6 +46,7 @@ public static class Program
         using var engine = new Engine(registry, new EngineOptions
         {
             Seed = seed,
+            App = GameIdentity.App,
             DataDir = dataDir,
             // The window's first frame comes sooner with the ground far from the player joining
             // the physics over the first frames; a headless run places it all with the scene, and so
@@ -57,6 +58,8 @@ public static class Program
 #endif
         });
         using var lifetime = RunLifetime.Start(engine);
+        // The data files are read now, so the log names any mod the player put in the data folder at start.
+        using (engine.Enter()) _ = GameContent.Current;
         if (!registry.Contains(scene))
         {
             var fallback = FallbackScenes.First(registry.Contains);
@@ -80,7 +83,7 @@ public static class Program
         catch (Exception e)
         {
             engine.Logger.Error($"the game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            Console.Error.WriteLine($"Tidewild stopped after an internal error ({e.Message}); details are in {Path.Combine(engine.DataDir, "tidewild.log")}");
+            Console.Error.WriteLine($"Tidewild stopped after an internal error ({e.Message}); details are in {Path.Combine(engine.DataDir, engine.Options.App.LogFileName)}");
             return 1;
         }
     }
@@ -108,7 +111,7 @@ public static class Program
                 ? StartupChecks.FitWindow(o.Width, o.Height, mw, mh, t => engine.Logger.Warning(t)) : (o.Width, o.Height);
             return new DesktopOptions
             {
-                Width = width, Height = height, Fullscreen = o.Fullscreen,
+                Title = "Tidewild", Width = width, Height = height, Fullscreen = o.Fullscreen,
                 Frames = o.Frames, ScreenshotPath = o.Screenshot, TargetFps = session?.TargetFps(o.TargetFps) ?? o.TargetFps,
                 InputSource = session is { FeedsInput: true } ? dt => session.Next(engine, dt) : null,
                 InputApplied = session == null ? null : session.Applied,

@@ -14,7 +14,7 @@ if (args.Length != 1)
 
 var registry = new SceneRegistry();
 GameScenes.Register(registry);
-using var host = new HeadlessHost(registry, new HostOptions { DataDir = args[0], RethrowBehaviourErrors = true });
+using var host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, DataDir = args[0], RethrowBehaviourErrors = true });
 using (host.Enter())
 {
     Prefs.SetInt("newgame", 1);

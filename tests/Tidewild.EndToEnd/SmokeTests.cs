@@ -17,7 +17,7 @@ public class SmokeTests
         using var dir = new TempFolder();
         var shot = dir.File(scene + ".png");
         // A new game: a continued one opens with an interstitial, which a debug build shows as a panel over the view.
-        var prefs = new Keel.PrefStore(System.IO.Path.Combine(dir.File("data"), "prefs.json"), new Keel.Logger(false, false));
+        var prefs = new Keel.PrefStore(System.IO.Path.Combine(dir.File("data"), "prefs.json"), new Keel.Logger(false, false), Tidewild.content.GameIdentity.App.PrefsFormat);
         prefs.SetInt("newgame", 1);
         prefs.Flush();
 

@@ -15,7 +15,7 @@ public class WindowCloseTests
         using var dir = new TempFolder();
         var data = dir.File("data");
         var prefsPath = Path.Combine(data, "prefs.json");
-        var saved = new Keel.PrefStore(prefsPath, new Keel.Logger(false, false));
+        var saved = new Keel.PrefStore(prefsPath, new Keel.Logger(false, false), Tidewild.content.GameIdentity.App.PrefsFormat);
         saved.SetInt("newgame", 1);
         saved.SetString("a.mark", "kept");
         saved.Flush();
@@ -54,7 +54,7 @@ public class WindowCloseTests
         Assert.Contains("the window was destroyed from outside", File.ReadAllText(log));
         // The store is as the game left it and loads; no half-written save is left behind.
         Assert.Equal(before, File.ReadAllBytes(prefsPath));
-        Assert.Equal("kept", new Keel.PrefStore(prefsPath, new Keel.Logger(false, false)).GetString("a.mark"));
+        Assert.Equal("kept", new Keel.PrefStore(prefsPath, new Keel.Logger(false, false), Tidewild.content.GameIdentity.App.PrefsFormat).GetString("a.mark"));
         Assert.False(File.Exists(prefsPath + ".tmp"));
         var again = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", data], underXvfb: false, TimeSpan.FromMinutes(2),
             p => p.Environment.Remove("DISPLAY"));

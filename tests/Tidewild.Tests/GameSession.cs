@@ -30,7 +30,7 @@ public sealed class GameSession : IDisposable
         GameScenes.Register(registry);
         Host = new HeadlessHost(registry, new HostOptions
         {
-            Seed = seed, FrameDelta = frameDelta, DataDir = dataDir, DebugBuild = debugBuild,
+            Seed = seed, FrameDelta = frameDelta, DataDir = dataDir, DebugBuild = debugBuild, App = GameIdentity.App,
             PlaceMeshesLater = _groundLaterHere.Value,
         });
         if (newgame is { } v) using (Host.Enter()) Prefs.SetInt("newgame", v);

@@ -7,12 +7,13 @@ namespace Keel;
 /// addresses. They come from "settings.json" in the data folder (one JSON object of names and
 /// string, number or true/false values) and from environment variables, which win: the name in
 /// capitals with dots as underscores after <see cref="EnvironmentPrefix"/> ("ads.sdkKey" is
-/// TIDEWILD_ADS_SDKKEY). Values are never written to the log, since some are secrets.
+/// GAME_ADS_SDKKEY for the prefix "GAME_"). Values are never written to the log, since some are secrets.
 /// </summary>
 public static class AppSettings
 {
     public const string FileName = "settings.json";
-    public const string EnvironmentPrefix = "TIDEWILD_";
+    /// <summary>The running engine's prefix (<see cref="AppIdentity.EnvironmentPrefix"/>).</summary>
+    public static string EnvironmentPrefix => Engine.Current.Options.App.EnvironmentPrefix;
     /// <summary>A settings file larger than this is not read.</summary>
     public const long SizeCap = 1 << 20;
 
@@ -67,8 +68,11 @@ public static class AppSettings
         _store.Value = fresh;
     }
 
-    public static string EnvironmentName(string name) =>
-        EnvironmentPrefix + name.Replace('.', '_').Replace('-', '_').ToUpperInvariant();
+    /// <summary>The environment variable of a setting in the running engine.</summary>
+    public static string EnvironmentName(string name) => EnvironmentName(Engine.Current.Options.App, name);
+
+    public static string EnvironmentName(AppIdentity app, string name) =>
+        app.EnvironmentPrefix + name.Replace('.', '_').Replace('-', '_').ToUpperInvariant();
 
     static Store Load(string dataDir)
     {

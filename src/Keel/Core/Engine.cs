@@ -3,8 +3,11 @@ namespace Keel;
 public sealed class EngineOptions
 {
     public int Seed { get; init; } = Environment.TickCount;
-    /// <summary>Folder for the preference store and the log file.</summary>
-    public string DataDir { get; init; } = DefaultDataDir();
+    /// <summary>The names the engine writes to disk and reads from the system under.</summary>
+    public AppIdentity App { get; init; } = AppIdentity.Default;
+    string? _dataDir;
+    /// <summary>Folder for the preference store and the log file; by default the identity's folder (<see cref="AppIdentity.DefaultDataDir"/>).</summary>
+    public string DataDir { get => _dataDir ?? App.DefaultDataDir(); init => _dataDir = value; }
     public bool LogToConsole { get; init; } = true;
     /// <summary>The console gets information and diagnostic lines too, not only the warnings and errors a player should read.</summary>
     public bool ConsoleShowsAll { get; init; }
@@ -12,7 +15,6 @@ public sealed class EngineOptions
     public bool LogToFile { get; init; } = true;
     /// <summary>Rethrow a behaviour's exception after logging it (tests); the game logs and goes on.</summary>
     public bool RethrowBehaviourErrors { get; init; }
-    public string ApplicationId { get; init; } = "com.tidewild.game";
     public bool DebugBuild { get; init; }
     /// <summary>
     /// Whether scene builders let their large static meshes join the physics over the first frames
@@ -20,14 +22,6 @@ public sealed class EngineOptions
     /// placed with the scene.
     /// </summary>
     public bool PlaceMeshesLater { get; init; }
-
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "tidewild");
-    }
 }
 
 /// <summary>
@@ -68,10 +62,10 @@ public sealed partial class Engine : IDisposable
         Sequences = new SequenceRunner(this);
         Calls = new DelayedCalls(this);
         Logger = new Logger(Options.LogToConsole, Options.CaptureLog,
-            Options.LogToFile ? Path.Combine(Options.DataDir, "tidewild.log") : null) { ConsoleShowsAll = Options.ConsoleShowsAll };
+            Options.LogToFile ? Path.Combine(Options.DataDir, Options.App.LogFileName) : null) { ConsoleShowsAll = Options.ConsoleShowsAll };
         using (Enter())
         {
-            Prefs = new PrefStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);
+            Prefs = new PrefStore(Path.Combine(Options.DataDir, "prefs.json"), Logger, Options.App.PrefsFormat);
             Scenes = new SceneManager(this);
         }
     }
@@ -163,7 +157,8 @@ public sealed partial class Engine : IDisposable
         Input.EndFrame();
     }
 
-    internal void ReportBehaviourError(Behaviour? b, string hook, Exception e)
+    /// <summary>Logs a behaviour's exception from the named step or callback; tests that ask for it get it rethrown.</summary>
+    public void ReportBehaviourError(Behaviour? b, string hook, Exception e)
     {
         var who = b == null ? "" : $" in {b.GetType().Name} on '{b.Object?.Name}'";
         Logger.Error($"{hook}{who}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

@@ -12,6 +12,8 @@ public sealed class HostOptions
     public bool DebugBuild { get; init; }
     /// <summary>See <see cref="EngineOptions.PlaceMeshesLater"/>.</summary>
     public bool PlaceMeshesLater { get; init; }
+    /// <summary>See <see cref="EngineOptions.App"/>; the engine's default when null.</summary>
+    public AppIdentity? App { get; init; }
 }
 
 /// <summary>
@@ -37,12 +39,13 @@ public sealed class HeadlessHost : IDisposable
         var dir = options.DataDir;
         if (dir == null)
         {
-            _tempDir = dir = Path.Combine(Path.GetTempPath(), "tidewild-host-" + Guid.NewGuid().ToString("N"));
+            _tempDir = dir = Path.Combine(Path.GetTempPath(), (options.App ?? AppIdentity.Default).Name + "-host-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
         }
         Engine = new Engine(scenes, new EngineOptions
         {
             Seed = options.Seed,
+            App = options.App ?? AppIdentity.Default,
             DataDir = dir,
             LogToConsole = options.LogToConsole,
             CaptureLog = true,

@@ -12,8 +12,6 @@ namespace Keel;
 /// </summary>
 public sealed class RunLifetime : IDisposable
 {
-    public const string LockFileName = "tidewild.lock";
-
     readonly Engine _engine;
     readonly FileStream? _lock;
     readonly List<PosixSignalRegistration> _signals = new();
@@ -39,7 +37,7 @@ public sealed class RunLifetime : IDisposable
 
     static FileStream? TakeLock(Engine engine)
     {
-        var path = Path.Combine(engine.DataDir, LockFileName);
+        var path = Path.Combine(engine.DataDir, engine.Options.App.LockFileName);
         FileStream? stream;
         try
         {

@@ -25,7 +25,7 @@ namespace Keel;
 /// </remarks>
 public sealed class PrefStore
 {
-    const string FormatName = "tidewild-prefs";
+    readonly string FormatName;
     const int FormatVersion = 1;
 
     readonly object _gate = new();
@@ -47,8 +47,10 @@ public sealed class PrefStore
     readonly HashSet<string> _misreadKeys = new(StringComparer.Ordinal);
     bool _keptMisread;
 
-    public PrefStore(string path, Logger log)
+    /// <param name="formatName">The file's "format" tag (<see cref="AppIdentity.PrefsFormat"/>): a file with another is not read as this store's.</param>
+    public PrefStore(string path, Logger log, string? formatName = null)
     {
+        FormatName = formatName ?? AppIdentity.Default.PrefsFormat;
         FilePath = path;
         _log = log;
         try { Load(); }
@@ -452,7 +454,7 @@ public sealed class PrefStore
             if (key == null || !_values.ContainsKey(key)) _unreadEntries.Add((key, raw));
     }
 
-    static bool TryRead(string path, out Dictionary<string, object> values, out string problem, out List<(string? Key, string Raw, string Problem)> skipped)
+    bool TryRead(string path, out Dictionary<string, object> values, out string problem, out List<(string? Key, string Raw, string Problem)> skipped)
     {
         values = new Dictionary<string, object>(StringComparer.Ordinal);
         problem = "";

@@ -9,46 +9,38 @@ namespace Tidewild.content;
 /// </summary>
 public static class DecorLayout
 {
-    public const int Seed = 0x7DEC0;
-
     /// <summary>Nothing stands within this distance of the player's start, so the first steps are clear.</summary>
-    public const float ClearRadius = 6f;
+    public static float ClearRadius => IslandData.Current.DecorClearRadius;
 
-    static readonly Lazy<DecorPiece[]> _pieces = new(Generate);
-
-    /// <summary>Every piece, made once per run (the island never changes). Read-only once made.</summary>
-    public static IReadOnlyList<DecorPiece> Pieces => _pieces.Value;
+    /// <summary>Every piece of the island of the work under way, made once per island. Read-only once made.</summary>
+    public static IReadOnlyList<DecorPiece> Pieces => IslandData.Current.Decor;
 
     /// <summary>Works the layout out afresh; <see cref="Pieces"/> keeps the one made first.</summary>
-    internal static DecorPiece[] Generate()
+    internal static DecorPiece[] Generate() => Generate(IslandData.Current);
+
+    internal static DecorPiece[] Generate(IslandData island) => island.Working(() =>
     {
-        var rng = new Random(Seed);
+        var rng = new Random(island.DecorSeed);
         var pieces = new List<DecorPiece>(6000);
         var medium = new List<(Vector2 at, float r)>(500);
 
-        // Medium pieces first, so small ones can keep out from under them.
-        Scatter(rng, DecorKind.Rock, groups: 120, perGroup: (1, 3), spread: 2.5f, pieces, medium);
-        Scatter(rng, DecorKind.Bush, groups: 150, perGroup: (1, 2), spread: 1.8f, pieces, medium);
-        Scatter(rng, DecorKind.Driftwood, groups: 40, perGroup: (1, 1), spread: 0f, pieces, medium);
-        Scatter(rng, DecorKind.GrassTuft, groups: 420, perGroup: (4, 12), spread: 2.4f, pieces, medium);
-        Scatter(rng, DecorKind.Flower, groups: 150, perGroup: (3, 9), spread: 1.8f, pieces, medium);
-        Scatter(rng, DecorKind.Pebble, groups: 320, perGroup: (1, 4), spread: 1.2f, pieces, medium);
-        Scatter(rng, DecorKind.Shell, groups: 600, perGroup: (1, 3), spread: 0.8f, pieces, medium);
+        // In the data's order: medium pieces first, so small ones can keep out from under them.
+        foreach (var row in island.DecorKinds) Scatter(rng, island, row, pieces, medium);
         return pieces.ToArray();
-    }
+    });
 
     /// <summary>Groups of a kind: a centre where the kind fits, then members around it that fit too.</summary>
-    static void Scatter(Random rng, DecorKind kind, int groups, (int min, int max) perGroup, float spread,
-        List<DecorPiece> pieces, List<(Vector2 at, float r)> medium)
+    static void Scatter(Random rng, IslandData island, DecorKindRow row, List<DecorPiece> pieces, List<(Vector2 at, float r)> medium)
     {
+        var kind = row.Kind;
         bool isMedium = kind > DecorKind.Shell;
         int made = 0;
-        for (int attempt = 0; made < groups && attempt < groups * 400; attempt++)
+        for (int attempt = 0; made < row.Groups && attempt < row.Groups * 400; attempt++)
         {
-            var centre = LandBounds.RandomPoint(rng);
-            if (!Fits(rng, kind, centre, out float centreH, out var centreN)) continue;
+            var centre = LandBounds.RandomPoint(rng, island);
+            if (!Fits(rng, row, centre, out float centreH, out var centreN)) continue;
             made++;
-            int members = rng.Next(perGroup.min, perGroup.max + 1);
+            int members = rng.Next(row.PerGroupMin, row.PerGroupMax + 1);
             for (int m = 0; m < members; m++)
             {
                 var at = centre;
@@ -56,13 +48,13 @@ public static class DecorLayout
                 var n = centreN;
                 if (m > 0)
                 {
-                    at = centre + RandomInDisc(rng) * spread;
-                    if (!Fits(rng, kind, at, out h, out n)) continue;
+                    at = centre + RandomInDisc(rng) * row.Spread;
+                    if (!Fits(rng, row, at, out h, out n)) continue;
                 }
-                var piece = Make(rng, kind, new Vector3(at.X, h, at.Y), n, companion: m > 0);
+                var piece = Make(rng, row, new Vector3(at.X, h, at.Y), n, companion: m > 0);
                 float r = Footprint(piece);
                 var start = new Vector2(GameTuning.PlayerStart.X, GameTuning.PlayerStart.Z);
-                if (Vector2.Distance(at, start) < ClearRadius + r) continue;
+                if (Vector2.Distance(at, start) < island.DecorClearRadius + r) continue;
                 if (Crowded(medium, at, isMedium ? r : 0f)) continue;
                 if (kind == DecorKind.Driftwood && !LogLiesOnSand(piece)) continue;
                 if (isMedium) medium.Add((at, r));
@@ -72,24 +64,10 @@ public static class DecorLayout
     }
 
     /// <summary>Whether the ground here suits the kind: its height band, how flat it is, and a chance that thins some areas.</summary>
-    static bool Fits(Random rng, DecorKind kind, Vector2 at, out float h, out Vector3 n)
+    static bool Fits(Random rng, DecorKindRow row, Vector2 at, out float h, out Vector3 n)
     {
         (h, n) = TerrainSurface.Sample(at.X, at.Y);
-        float up = n.Y;
-        return kind switch
-        {
-            DecorKind.GrassTuft => h is > 2.2f and < 17f && up > 0.85f,
-            DecorKind.Flower => h is > 2.8f and < 12f && up > 0.9f && rng.NextSingle() < Meadow(at),
-            // The sea bed by the shore gets only a few, seen through the shallows.
-            DecorKind.Pebble => h is > -0.35f and < 1.7f && up > 0.9f && (h > 0.05f || rng.NextSingle() < 0.15f),
-            // Shells wash up just above the water line.
-            DecorKind.Shell => h is > 0.06f and < 0.9f && up > 0.93f,
-            // Most rocks lie on the hills; a few dot the lower land and the top of the beach.
-            DecorKind.Rock => h is > 0.5f and < 40f && (h > 8f || rng.NextSingle() < 0.3f),
-            DecorKind.Bush => h is > 2.6f and < 15f && up > 0.8f,
-            DecorKind.Driftwood => h is > 0.2f and < 1.1f && up > 0.95f,
-            _ => false,
-        };
+        return row.Ground.Fits(h, n.Y, rng) && (!row.Meadow || rng.NextSingle() < Meadow(at));
     }
 
     /// <summary>Flowers gather in broad meadows rather than evenly everywhere.</summary>
@@ -99,16 +77,16 @@ public static class DecorLayout
         return m * m;
     }
 
-    static DecorPiece Make(Random rng, DecorKind kind, Vector3 ground, Vector3 normal, bool companion)
+    static DecorPiece Make(Random rng, DecorKindRow row, Vector3 ground, Vector3 normal, bool companion)
     {
+        var kind = row.Kind;
         int variant = rng.Next(DecorModels.Variants(kind).Count);
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Range(rng, 0f, MathF.Tau));
         float u = rng.NextSingle();
         switch (kind)
         {
-            case DecorKind.GrassTuft: return new(kind, variant, ground, yaw, 0.8f + 0.7f * u);
-            case DecorKind.Flower: return new(kind, variant, ground, yaw, 0.9f + 0.4f * u);
-            case DecorKind.Bush: return new(kind, variant, ground, yaw, 0.7f + 0.7f * u);
+            case DecorKind.GrassTuft or DecorKind.Flower or DecorKind.Bush:
+                return new(kind, variant, ground, yaw, row.ScaleBase + row.ScaleSpread * u);
             case DecorKind.Rock:
             {
                 // Lying in the slope, a little askew; a group's companions are the smaller stones around a boulder.
@@ -118,7 +96,7 @@ public static class DecorLayout
             }
             default:
             {
-                float scale = kind switch { DecorKind.Pebble => 0.7f + 0.9f * u, DecorKind.Shell => 1.4f + 1.0f * u, _ => 0.7f + 0.5f * u };
+                float scale = row.ScaleBase + row.ScaleSpread * u;
                 return new(kind, variant, ground, Quaternion.Concatenate(yaw, UpTo(normal)), scale);
             }
         }

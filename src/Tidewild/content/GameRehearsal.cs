@@ -50,7 +50,7 @@ public static class GameRehearsal
         var dir = Path.Combine(Path.GetTempPath(), "tidewild-rehearsal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dir, LogToConsole = false, LogToFile = false, PlaceMeshesLater = placeMeshesLater });
+            using var engine = new Engine(registry, new EngineOptions { Seed = 1, App = GameIdentity.App, DataDir = dir, LogToConsole = false, LogToFile = false, PlaceMeshesLater = placeMeshesLater });
             engine.Prefs.DisableSaving("a rehearsal of the game scene", alreadySaid: true);
             engine.LoadSceneNow("game");
         }

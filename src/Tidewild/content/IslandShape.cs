@@ -3,42 +3,42 @@ namespace Tidewild.content;
 /// <summary>
 /// The island's ground height as a pure function of position: sea bed, lagoon, the south beach
 /// by the origin, rolling forest ground and the rocky hills in the north. Physics and drawing
-/// both build their terrain from it, so they always agree.
+/// both build their terrain from it, so they always agree. Its numbers come from the island's data
+/// file (<see cref="IslandData"/>).
 /// </summary>
 public static class IslandShape
 {
-    // Island ellipse: 400 m east-west, 320 m north-south, its south shore just north of the origin.
-    const float CentreZ = 160f, RadiusX = 200f, RadiusZ = 160f;
-    const float Shore = 0.94f;
-
     /// <summary>The area the terrain covers; outside it only the sea surface is drawn.</summary>
     public const float MinX = -320f, MaxX = 320f, MinZ = -160f, MaxZ = 480f;
 
-    public static float Height(float x, float z)
+    /// <summary>The ground height of the island of the work under way (<see cref="IslandData.Current"/>).</summary>
+    public static float Height(float x, float z) => Height(IslandData.Current.Shape, x, z);
+
+    public static float Height(ShapeNumbers n, float x, float z)
     {
-        float dx = x / RadiusX, dz = (z - CentreZ) / RadiusZ;
+        float dx = x / n.RadiusX, dz = (z - n.CentreZ) / n.RadiusZ;
         float d = MathF.Sqrt(dx * dx + dz * dz);
         // The coast wanders, except along the start beach, which stays a clean line.
-        float wander = SmoothStep(40f, 110f, MathF.Abs(x)) + SmoothStep(60f, 140f, z);
-        d += 0.07f * Math.Clamp(wander, 0f, 1f) * (Noise(x * 0.012f, z * 0.012f) - 0.5f) * 2f;
+        float wander = SmoothStep(n.CalmX.from, n.CalmX.to, MathF.Abs(x)) + SmoothStep(n.CalmZ.from, n.CalmZ.to, z);
+        d += n.CoastWander * Math.Clamp(wander, 0f, 1f) * (Noise(x * n.CoastScale, z * n.CoastScale) - 0.5f) * 2f;
 
-        if (d >= Shore) return SeaBed(d - Shore);
+        if (d >= n.Shore) return SeaBed(n, d - n.Shore);
 
-        float u = Shore - d;
-        float beach = MathF.Min(u / 0.09f, 1f) * 1.5f;
-        float inland = SmoothStep(0.09f, 0.25f, u);
-        float rolling = inland * 4f * Fbm(x * 0.02f + 17f, z * 0.02f - 5f);
-        float north = SmoothStep(170f, 265f, z) * SmoothStep(0.04f, 0.35f, u);
-        float hills = north * 38f * (0.45f + 0.55f * Fbm(x * 0.015f - 40f, z * 0.015f + 9f));
+        float u = n.Shore - d;
+        float beach = MathF.Min(u / n.BeachWidth, 1f) * n.BeachHeight;
+        float inland = SmoothStep(n.ForestInland.from, n.ForestInland.to, u);
+        float rolling = inland * n.ForestHeight * Fbm(x * n.ForestScale + 17f, z * n.ForestScale - 5f);
+        float north = SmoothStep(n.HillsZ.from, n.HillsZ.to, z) * SmoothStep(n.HillsInland.from, n.HillsInland.to, u);
+        float hills = north * n.HillHeight * (0.45f + 0.55f * Fbm(x * n.HillScale - 40f, z * n.HillScale + 9f));
         return beach + rolling + hills;
     }
 
-    // 1.2 m deep at the origin, a shallow lagoon out to the reef, then down to 8 m.
-    static float SeaBed(float s)
+    // Down to the lagoon's depth, a shallow lagoon out to the reef, then the drop to the deep.
+    static float SeaBed(ShapeNumbers n, float s)
     {
-        if (s < 0.06f) return -1.2f * s / 0.06f;
-        if (s < 0.2f) return -1.2f - 0.4f * (s - 0.06f) / 0.14f;
-        return -1.6f - 6.4f * SmoothStep(0.2f, 0.45f, s);
+        if (s < n.LagoonEdge) return -n.LagoonDepth * s / n.LagoonEdge;
+        if (s < n.ReefEdge) return -n.LagoonDepth - n.ReefDrop * (s - n.LagoonEdge) / (n.ReefEdge - n.LagoonEdge);
+        return -(n.LagoonDepth + n.ReefDrop) - n.DeepDrop * SmoothStep(n.ReefEdge, n.DeepEdge, s);
     }
 
     static float SmoothStep(float a, float b, float v)

@@ -19,32 +19,33 @@ public static class IslandTerrain
     static readonly Color Forest = new(0.22f, 0.44f, 0.19f);
     static readonly Color Rock = new(0.52f, 0.56f, 0.62f);
 
-    static readonly Lazy<(Mesh draw, Mesh collision)[]> _chunks = new(BuildAll);
-
     /// <summary>
-    /// Every chunk's drawn and collision mesh, made once per run: the island never changes, and a
-    /// replay or a test rebuilding the scene should not pay for it again. Read-only once made.
+    /// Every chunk's drawn and collision mesh of the island of the work under way, made once per
+    /// island: the island never changes, and a replay or a test rebuilding the scene should not pay
+    /// for it again. Read-only once made.
     /// </summary>
-    public static IReadOnlyList<(Mesh draw, Mesh collision)> Chunks => _chunks.Value;
+    public static IReadOnlyList<(Mesh draw, Mesh collision)> Chunks => IslandData.Current.Chunks;
 
     static Task? _warmUp;
+    static readonly object _warmUpGate = new();
 
     /// <summary>
-    /// Starts making the chunks and their colliders' physics form on worker threads, once per run, so
+    /// Starts making the shipped island's chunks and their colliders' physics form on worker threads, once per run, so
     /// the game scene's build finds them ready: call it at start-up, before the window opens.
     /// </summary>
     public static Task WarmUp()
     {
         // The physics engine's own first run goes alongside, so placing the terrain finds its code compiled.
-        lock (_chunks) return _warmUp ??= Task.WhenAll(
+        lock (_warmUpGate) return _warmUp ??= Task.WhenAll(
             PhysicsWarmUp.Start(),
             Task.Run(() => Task.WhenAll(Chunks.Select(c => TriangleMeshCache.Prepare(c.collision.Vertices, c.collision.Triangles)))));
     }
 
-    static (Mesh, Mesh)[] BuildAll()
+    internal static (Mesh, Mesh)[] BuildAll()
     {
+        var island = IslandData.Current;
         var all = new (Mesh, Mesh)[ChunksX * ChunksZ];
-        Parallel.For(0, all.Length, k => all[k] = (ChunkMesh(k % ChunksX, k / ChunksX), CollisionMesh(k % ChunksX, k / ChunksX)));
+        Parallel.For(0, all.Length, k => all[k] = island.Working(() => (ChunkMesh(k % ChunksX, k / ChunksX), CollisionMesh(k % ChunksX, k / ChunksX))));
         return all;
     }
 

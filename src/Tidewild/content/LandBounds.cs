@@ -2,16 +2,15 @@ using System.Numerics;
 
 namespace Tidewild.content;
 
-/// <summary>Where land can be, for whatever is scattered over the island: its ellipse with a margin.</summary>
+/// <summary>Where land can be, for whatever is scattered over the island: the island data's box around its ellipse.</summary>
 public static class LandBounds
 {
-    public const float MinX = -210f, MaxX = 210f, MinZ = -10f, MaxZ = 330f;
-
-    /// <summary>A point drawn evenly from the bounds (x, then z), as ground x and z.</summary>
-    public static Vector2 RandomPoint(Random rng)
+    /// <summary>A point drawn evenly from the island's land box (x, then z), as ground x and z.</summary>
+    public static Vector2 RandomPoint(Random rng, IslandData island)
     {
-        float x = MinX + (MaxX - MinX) * rng.NextSingle();
-        float z = MinZ + (MaxZ - MinZ) * rng.NextSingle();
+        var (minX, maxX, minZ, maxZ) = island.Land;
+        float x = minX + (maxX - minX) * rng.NextSingle();
+        float z = minZ + (maxZ - minZ) * rng.NextSingle();
         return new Vector2(x, z);
     }
 }

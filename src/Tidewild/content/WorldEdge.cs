@@ -27,7 +27,7 @@ public static class WorldEdge
     {
         var bed = scene.Create("SeaBedFar");
         bed.Tag = "Ground";
-        float cx = 0f, cz = 160f, half = IslandBuilder.SeaHalfSize;
+        float cx = 0f, cz = IslandData.Current.Shape.CentreZ, half = IslandBuilder.SeaHalfSize;
         float x0 = cx - half, x1 = cx + half, z0 = cz - half, z1 = cz + half;
         // Four strips around the terrain's rectangle, so the two never overlap and never flicker.
         var strips = new (float ax, float az, float bx, float bz)[]
@@ -62,11 +62,12 @@ public static class WorldEdge
     public static SeaCurrent AddCurrent(SceneObject body, float standHeight)
     {
         var current = body.AddComponent<SeaCurrent>();
-        current.centre = new Vector2(0f, 160f);
-        current.radii = new Vector2(200f, 160f);
+        var shape = IslandData.Current.Shape;
+        current.centre = new Vector2(0f, shape.CentreZ);
+        current.radii = new Vector2(shape.RadiusX, shape.RadiusZ);
         current.reef = Reef;
         current.bound = Bound;
-        current.groundHeight = IslandShape.Height;
+        current.groundHeight = (x, z) => IslandShape.Height(shape, x, z);
         current.standHeight = standHeight;
         return current;
     }

@@ -87,7 +87,7 @@ public class OddFilesTests : IDisposable
     [InlineData("fifo")]
     public void A_lock_file_that_is_a_link_or_a_fifo_is_refused_and_left_alone(string kind)
     {
-        var lockPath = In(RunLifetime.LockFileName);
+        var lockPath = In(AppIdentity.Default.LockFileName);
         var words = new string('x', 1400);
         File.WriteAllText(_outside, words);
         if (kind == "link") File.CreateSymbolicLink(lockPath, _outside);

@@ -46,7 +46,7 @@ public class PrefStoreBackupTests : IDisposable
     {
         SaveFiveGenerations();
         var files = new[] { _folder.PrefsFile, _folder.BackupFile, Rolling(1), Rolling(2), Rolling(3) };
-        foreach (var f in files.Take(damaged)) File.WriteAllText(f, "{\"format\":\"tidewild-prefs\",\"vers");
+        foreach (var f in files.Take(damaged)) File.WriteAllText(f, "{\"format\":\"keel-prefs\",\"vers");
 
         var store = _folder.Open(out var log);
         Assert.Equal(gen, store.GetInt("gen", -1));
@@ -163,7 +163,7 @@ public class PrefStoreBackupTests : IDisposable
     sealed class Undo(Action action) : IDisposable { public void Dispose() => action(); }
 
     static byte[] Entries(string entries) =>
-        Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[" + entries + "]}");
+        Encoding.UTF8.GetBytes("{\"format\":\"keel-prefs\",\"version\":1,\"entries\":[" + entries + "]}");
 
     /// <summary>
     /// An entry the store cannot read stays in the file through later saves, and a value read as

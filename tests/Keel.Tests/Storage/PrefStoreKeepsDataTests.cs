@@ -9,14 +9,14 @@ public class PrefStoreKeepsDataTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     static byte[] Entries(string entries) =>
-        Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[" + entries + "]}");
+        Encoding.UTF8.GetBytes("{\"format\":\"keel-prefs\",\"version\":1,\"entries\":[" + entries + "]}");
 
     public static TheoryData<string> Unreadable => new() { "garbage", "newer format", "someone else's JSON", "cut in half" };
 
     static byte[] Make(string how) => how switch
     {
         "garbage" => Enumerable.Range(0, 200).Select(i => (byte)(i * 37 + 11)).ToArray(),
-        "newer format" => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":7,\"entries\":[{\"key\":\"gold\",\"int\":900}],\"worlds\":{}}"),
+        "newer format" => Encoding.UTF8.GetBytes("{\"format\":\"keel-prefs\",\"version\":7,\"entries\":[{\"key\":\"gold\",\"int\":900}],\"worlds\":{}}"),
         "someone else's JSON" => "{\"volume\":1,\"gold\":900}"u8.ToArray(),
         _ => Entries("{\"key\":\"gold\",\"int\":900}")[..30],
     };

@@ -21,7 +21,7 @@ public class PrefStoreRoundTripTests : IDisposable
         { "ünïcødé", "Ærøskøbing — naïve café" },
         { "日本語のキー", "潮の野生" },
         { "🌊", "🏝️ family: 👨‍👩‍👧" },
-        { "looks like the file", "{\"format\":\"tidewild-prefs\",\"entries\":[]}" },
+        { "looks like the file", "{\"format\":\"keel-prefs\",\"entries\":[]}" },
         { "</script>", "<b>&amp;</b>" },
         { "\u2028\u2029", "\uFEFFstarts with a byte-order mark" },
         { "cut mid-emoji \uD83C", "name \uD83C" },
@@ -181,7 +181,7 @@ public class PrefStoreRecoveryTests : IDisposable
         ["closing brace lost"] = b => b[..^2],
         ["a JSON array"] = _ => "[1,2,3]"u8.ToArray(),
         ["someone else's JSON"] = _ => "{\"volume\":1}"u8.ToArray(),
-        ["a newer format"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"tidewild-prefs\",\"version\":2,\"entries\":[]}"),
+        ["a newer format"] = _ => Encoding.UTF8.GetBytes("{\"format\":\"keel-prefs\",\"version\":2,\"entries\":[]}"),
     };
 
     public static TheoryData<string> DamageNames => new(Damages.Keys);
@@ -255,7 +255,7 @@ public class PrefStoreRecoveryTests : IDisposable
     public void A_temp_file_left_by_a_crash_is_ignored_and_removed()
     {
         SaveTwoGenerations();
-        File.WriteAllText(_folder.TempFile, "{\"format\":\"tidewild-prefs\",\"version\":1,\"entries\":[{\"key\":\"gen\",\"str");
+        File.WriteAllText(_folder.TempFile, "{\"format\":\"keel-prefs\",\"version\":1,\"entries\":[{\"key\":\"gen\",\"str");
 
         var store = _folder.Open(out var log);
 

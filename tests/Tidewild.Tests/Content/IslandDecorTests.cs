@@ -63,7 +63,7 @@ public class IslandDecorTests
 
         float[] Draws(bool layoutFirst)
         {
-            using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { Seed = 77 });
+            using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { App = GameIdentity.App, Seed = 77 });
             using (host.Enter())
             {
                 if (layoutFirst) DecorLayout.Generate();

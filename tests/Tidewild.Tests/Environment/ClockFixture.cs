@@ -1,3 +1,4 @@
+using Tidewild.content;
 using Keel;
 using Tidewild.environment;
 
@@ -34,7 +35,7 @@ public sealed class ClockFixture : IDisposable
             Wind = w.AddComponent<Wind>();
             Wind.timeDelay = 1e6f; // decisions only by the test
         });
-        Host = new HeadlessHost(registry, new HostOptions { FrameDelta = frameDelta });
+        Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, FrameDelta = frameDelta });
         Host.Load("clock");
     }
 

@@ -15,7 +15,7 @@ public class IntroTests
         {
             var registry = new SceneRegistry();
             GameScenes.Register(registry);
-            Host = new HeadlessHost(registry, new HostOptions { FrameDelta = frameDelta });
+            Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, FrameDelta = frameDelta });
             using (Host.Enter()) Time.timeScale = 0f; // as left by the game's pause screen
             Host.Load("intro");
         }

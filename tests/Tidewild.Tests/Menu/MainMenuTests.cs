@@ -1,3 +1,4 @@
+using Tidewild.content;
 using Keel;
 using Tidewild.game;
 using Tidewild.menu;
@@ -40,7 +41,7 @@ public class MainMenuTests
         {
             m.Do(m.Menu.LoadGame);
             // On disk before the scene changes, not only when the program ends.
-            var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true));
+            var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true), GameIdentity.App.PrefsFormat);
             Assert.Equal(0, onDisk.GetInt("newgame", -1));
             m.Host.Frames(1);
             Assert.Equal("game", m.SceneName);
@@ -56,7 +57,7 @@ public class MainMenuTests
         using var m = new MenuSession(() => Prefs.SetInt("canload", 1), folder.Path);
         m.Do(() => m.Button("BtnNewGame").Click());
         Assert.True(m.Host.FindObject("Loading")!.ActiveSelf);
-        var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true));
+        var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true), GameIdentity.App.PrefsFormat);
         Assert.Equal(1, onDisk.GetInt("newgame", -1));
         Assert.Equal(1, onDisk.GetInt("canload", -1));
         m.Host.Frames(1);
@@ -105,7 +106,7 @@ public class MainMenuTests
         m.Do(() => Prefs.SetInt("marker", 7));
         m.Do(() => m.Button("BtnQuit").Click());
         Assert.True(m.Host.Engine.QuitRequested);
-        var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true));
+        var onDisk = new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, true), GameIdentity.App.PrefsFormat);
         Assert.Equal(7, onDisk.GetInt("marker"));
     }
 

@@ -14,7 +14,7 @@ public sealed class MenuSession : IDisposable
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        Host = new HeadlessHost(registry, new HostOptions { DataDir = dataDir });
+        Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, DataDir = dataDir });
         using (Host.Enter())
         {
             prefs?.Invoke();

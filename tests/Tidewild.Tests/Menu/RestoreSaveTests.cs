@@ -1,3 +1,4 @@
+using Tidewild.content;
 using System.Globalization;
 using Keel;
 using Tidewild.Tests.Save;
@@ -11,7 +12,7 @@ public class RestoreSaveTests
     static void ThreeSaves(string folder)
     {
         var file = Path.Combine(folder, "prefs.json");
-        var store = new PrefStore(file, new Logger(false, false));
+        var store = new PrefStore(file, new Logger(false, false), GameIdentity.App.PrefsFormat);
         for (int gold = 1; gold <= 3; gold++)
         {
             store.SetInt("canload", 1);
@@ -47,7 +48,7 @@ public class RestoreSaveTests
         m.Do(() => { m.Button("BtnRestore").Click(); m.Button("BtnRestoreYes").Click(); });
         m.Do(() => Assert.Equal(1, Prefs.GetInt("gold")));
         Assert.False(panel.ActiveInHierarchy);
-        Assert.Equal(1, new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, false)).GetInt("gold"));
+        Assert.Equal(1, new PrefStore(Path.Combine(folder.Path, "prefs.json"), new Logger(false, false), GameIdentity.App.PrefsFormat).GetInt("gold"));
         Assert.True(m.Button("BtnContinue").interactable);
     }
 

@@ -22,7 +22,7 @@ public sealed class AdsHost : IDisposable
         var registry = new SceneRegistry();
         registry.Register("ads", scene => AdsManagerBuilder.Build(scene));
         registry.Register("other", scene => scene.Create("Empty"));
-        Host = new HeadlessHost(registry, new HostOptions { DebugBuild = debugBuild, FrameDelta = frameDelta });
+        Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, DebugBuild = debugBuild, FrameDelta = frameDelta });
         using (Host.Enter())
         {
             AppSettings.IgnoreEnvironment();

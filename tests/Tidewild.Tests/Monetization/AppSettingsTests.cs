@@ -1,3 +1,4 @@
+using Tidewild.content;
 using Keel;
 
 namespace Tidewild.Tests.Monetization;
@@ -9,7 +10,7 @@ public class AppSettingsTests
     {
         Directory.CreateDirectory(dir);
         if (json != null) File.WriteAllText(Path.Combine(dir, AppSettings.FileName), json);
-        return new HeadlessHost(new SceneRegistry(), new HostOptions { DataDir = dir });
+        return new HeadlessHost(new SceneRegistry(), new HostOptions { App = GameIdentity.App, DataDir = dir });
     }
 
     [Fact]
@@ -18,6 +19,7 @@ public class AppSettingsTests
         var dir = Path.Combine(Path.GetTempPath(), "tidewild-settings-" + Guid.NewGuid().ToString("N"));
         // A name of this test's own, so no other test sees its environment variable.
         var name = "test.s" + Guid.NewGuid().ToString("N")[..8];
+        var variable = AppSettings.EnvironmentName(GameIdentity.App, name);
         try
         {
             using var host = WithFile(dir, $$"""{ "ads.interstitialId": "unit-1", "ads.debug": true, "{{name}}": "from file", "n": 3 }""");
@@ -28,7 +30,8 @@ public class AppSettingsTests
                 Assert.Equal("3", AppSettings.Get("n"));
                 Assert.Equal("fallback", AppSettings.Get("missing", "fallback"));
                 Assert.Equal("from file", AppSettings.Get(name));
-                System.Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), "from environment");
+                Assert.Equal(variable, AppSettings.EnvironmentName(name));
+                System.Environment.SetEnvironmentVariable(variable, "from environment");
                 Assert.Equal("from environment", AppSettings.Get(name));
                 AppSettings.Set(name, "set");
                 Assert.Equal("set", AppSettings.Get(name));
@@ -36,7 +39,7 @@ public class AppSettingsTests
         }
         finally
         {
-            System.Environment.SetEnvironmentVariable(AppSettings.EnvironmentName(name), null);
+            System.Environment.SetEnvironmentVariable(variable, null);
             Directory.Delete(dir, true);
         }
     }
@@ -84,7 +87,7 @@ public class AppSettingsTests
     [Fact]
     public void Names_map_to_environment_variables_in_capitals()
     {
-        Assert.Equal("TIDEWILD_ADS_SDKKEY", AppSettings.EnvironmentName("ads.sdkKey"));
-        Assert.Equal("TIDEWILD_PROMO_SERVERURL", AppSettings.EnvironmentName("promo.serverUrl"));
+        Assert.Equal("TIDEWILD_ADS_SDKKEY", AppSettings.EnvironmentName(GameIdentity.App, "ads.sdkKey"));
+        Assert.Equal("TIDEWILD_PROMO_SERVERURL", AppSettings.EnvironmentName(GameIdentity.App, "promo.serverUrl"));
     }
 }

@@ -16,7 +16,7 @@ public sealed class BannerHost : IDisposable
         var registry = new SceneRegistry();
         registry.Register("menu", scene => BannerCanvas.Build(scene));
         registry.Register("other", scene => scene.Create("Empty"));
-        Host = new HeadlessHost(registry, new HostOptions { Seed = 3 });
+        Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, Seed = 3 });
         using (Host.Enter())
         {
             AppSettings.IgnoreEnvironment();

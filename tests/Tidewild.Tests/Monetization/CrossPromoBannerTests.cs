@@ -22,7 +22,7 @@ public class CrossPromoBannerTests
     {
         var r = new SceneRegistry();
         r.Register("empty", s => s.Create("Empty"));
-        return new HeadlessHost(r).Load("empty");
+        return new HeadlessHost(r, new HostOptions { App = GameIdentity.App }).Load("empty");
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class CrossPromoBannerTests
         var r = new SceneRegistry();
         r.Register("menu", s => configure(BannerCanvas.Build(s)));
         r.Register("other", s => s.Create("Empty"));
-        var host = new HeadlessHost(r, new HostOptions { FrameDelta = frameDelta });
+        var host = new HeadlessHost(r, new HostOptions { App = GameIdentity.App, FrameDelta = frameDelta });
         var net = new StubHandler();
         using (host.Enter())
         {
@@ -150,7 +150,7 @@ public class CrossPromoBannerTests
         var net = new StubHandler();
         try
         {
-            using var engine = new Engine(r, new EngineOptions { ApplicationId = "tidewild", DataDir = dir, LogToConsole = false, LogToFile = false, CaptureLog = true, RethrowBehaviourErrors = true });
+            using var engine = new Engine(r, new EngineOptions { App = GameIdentity.App with { ApplicationId = "tidewild" }, DataDir = dir, LogToConsole = false, LogToFile = false, CaptureLog = true, RethrowBehaviourErrors = true });
             using (engine.Enter())
             {
                 AppSettings.IgnoreEnvironment();
@@ -192,8 +192,8 @@ public class CrossPromoBannerTests
     public void The_identifier_and_debug_flag_come_from_the_engine()
     {
         var r = new SceneRegistry();
-        using var debug = new HeadlessHost(r, new HostOptions { DebugBuild = true });
-        using var release = new HeadlessHost(r);
+        using var debug = new HeadlessHost(r, new HostOptions { App = GameIdentity.App, DebugBuild = true });
+        using var release = new HeadlessHost(r, new HostOptions { App = GameIdentity.App });
         using (debug.Enter()) Assert.True(Application.isDebugBuild);
         using (release.Enter())
         {

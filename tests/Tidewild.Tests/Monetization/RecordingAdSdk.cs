@@ -1,3 +1,4 @@
+using Tidewild.monetization;
 using Keel;
 
 namespace Tidewild.Tests.Monetization;

@@ -1,3 +1,4 @@
+using Tidewild.content;
 using HttpStatusCode = System.Net.HttpStatusCode;
 using TransportContext = System.Net.TransportContext;
 using Keel;
@@ -20,7 +21,7 @@ public class WebClientTests
     {
         var r = new SceneRegistry();
         r.Register("s", s => s.Create("Owner").AddComponent<Owner>());
-        using var host = new HeadlessHost(r).Load("s");
+        using var host = new HeadlessHost(r, new HostOptions { App = GameIdentity.App }).Load("s");
         using (host.Enter())
         {
             WebClient.SetHandler(new StubHandler { Answer = answer });
@@ -89,7 +90,7 @@ public class WebClientTests
     {
         var r = new SceneRegistry();
         r.Register("s", s => s.Create("Waiter").AddComponent<Waiter>());
-        using var host = new HeadlessHost(r).Load("s");
+        using var host = new HeadlessHost(r, new HostOptions { App = GameIdentity.App }).Load("s");
         var stub = new StubHandler { Answer = _ => { Thread.Sleep(30); return StubHandler.Text("a;b"); } };
         using (host.Enter()) WebClient.SetHandler(stub);
         var waiter = host.Find<Waiter>()!;
@@ -102,7 +103,7 @@ public class WebClientTests
     [Fact]
     public void The_time_out_is_five_seconds_unless_set()
     {
-        using var host = new HeadlessHost(new SceneRegistry());
+        using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { App = GameIdentity.App });
         using (host.Enter())
         {
             Assert.Equal(TimeSpan.FromSeconds(5), WebClient.Timeout);
@@ -159,7 +160,7 @@ public class WebClientTests
     {
         var r = new SceneRegistry();
         r.Register("s", s => s.Create("Owner").AddComponent<Owner>());
-        using var host = new HeadlessHost(r).Load("s");
+        using var host = new HeadlessHost(r, new HostOptions { App = GameIdentity.App }).Load("s");
         using (host.Enter())
         {
             var request = WebClient.GetText(host.Find<Owner>()!, url);

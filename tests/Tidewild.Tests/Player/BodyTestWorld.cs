@@ -1,3 +1,4 @@
+using Tidewild.content;
 using System.Numerics;
 using Keel;
 using Tidewild.player;
@@ -25,7 +26,7 @@ public sealed class BodyTestWorld : IDisposable
     public BodyTestWorld(Vector3? start = null)
     {
         var registry = new SceneRegistry().Register("body", s => Build(s, start ?? new Vector3(0, 0, -150)));
-        Host = new HeadlessHost(registry, new HostOptions { FrameDelta = 0.02f });
+        Host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App, FrameDelta = 0.02f });
         Host.Load("body");
         Host.Frames(25); // settle on the ground
     }

@@ -15,7 +15,7 @@ public class SceneReleaseTests
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         registry.Register("bare", s => s.Create("nothing here"));
-        using var host = new HeadlessHost(registry);
+        using var host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         host.Load("game");
         host.Frames(30);

@@ -23,7 +23,7 @@ public class WiringTests
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        using var host = new HeadlessHost(registry);
+        using var host = new HeadlessHost(registry, new HostOptions { App = GameIdentity.App });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         host.Load(scene);
         host.Frames(3);

@@ -1,3 +1,4 @@
+using Tidewild.content;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
@@ -28,7 +29,7 @@ public class SaveCrashTests
             int told = reported ?? lastOnDisk;
 
             var log = new Logger(false, true);
-            var store = new PrefStore(Path.Combine(folder.Path, "prefs.json"), log);
+            var store = new PrefStore(Path.Combine(folder.Path, "prefs.json"), log, GameIdentity.App.PrefsFormat);
             var context = $"{saves} saves, {(atOnce ? "at once" : "mid-flush")}, last reported {told}; child: {stderr}";
             Assert.True(log.Lines.All(l => l.Level == LogLevel.Info), $"store complained: {string.Join(" | ", log.Lines)}; {context}");
             var profile = new PlayerProfile();

@@ -16,7 +16,7 @@ public class NewPlayerHudTests
     /// <summary>The game scene alone in a host, as when the scene a button leaves for cannot be loaded; past the start-up.</summary>
     static HeadlessHost WithoutMenu()
     {
-        var host = new HeadlessHost(new SceneRegistry().Register("game", GameScene.Build), new HostOptions());
+        var host = new HeadlessHost(new SceneRegistry().Register("game", GameScene.Build), new HostOptions { App = GameIdentity.App });
         using (host.Enter()) Prefs.SetInt("newgame", 1);
         host.Load("game");
         host.RunGameSeconds(1.1f);

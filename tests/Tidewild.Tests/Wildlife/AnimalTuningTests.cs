@@ -1,3 +1,4 @@
+using Tidewild.content;
 using Keel;
 using Tidewild.content.wildlife;
 using Tidewild.items;
@@ -46,7 +47,7 @@ public class AnimalTuningTests
               "weather": {}
             }
             """;
-        using var host = new HeadlessHost(new SceneRegistry());
+        using var host = new HeadlessHost(new SceneRegistry(), new HostOptions { App = GameIdentity.App });
         AnimalTuning t;
         using (host.Enter()) t = AnimalTuning.Parse(json);
         var errors = host.Log.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();

@@ -28,6 +28,8 @@ public sealed class CatalogData
     public List<RecipeRow> Recipes { get; } = new();
     public List<TutorialStep> Tutorial { get; } = new();
     public List<string> Errors { get; } = new();
+    /// <summary>True when the file is not a JSON object at all (then nothing was read).</summary>
+    public bool Broken { get; private set; }
 
     const string ResourceName = "Tidewild.content.items.catalog.json";
 
@@ -57,6 +59,7 @@ public sealed class CatalogData
         catch (JsonException e)
         {
             data.Errors.Add($"catalog: the data file is not readable JSON ({e.Message}); the game runs with no items");
+            data.Broken = true;
             return data;
         }
         using (doc)
@@ -65,6 +68,7 @@ public sealed class CatalogData
             if (root.ValueKind != JsonValueKind.Object)
             {
                 data.Errors.Add("catalog: the data file holds no object; the game runs with no items");
+                data.Broken = true;
                 return data;
             }
             if (root.TryGetProperty("items", out var items) && items.ValueKind == JsonValueKind.Array) data.ReadItems(items);

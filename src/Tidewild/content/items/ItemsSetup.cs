@@ -12,7 +12,7 @@ public static class ItemsSetup
 {
     public static (ResourceManager rm, InventoryController inventory) Build(Scene scene)
     {
-        var data = CatalogData.BuiltIn;
+        var data = GameContent.Current.Catalog;
         foreach (var e in data.Errors) Log.Error(e);
 
         var rm = scene.Create("ResourceManager").AddComponent<ResourceManager>();

@@ -21,7 +21,7 @@ public static class GameMenus
         MapScreen.Build(scene, gm, pc);
         CraftScreen.Build(gm, rm);
         MenuButtons.Build(gm, inventory);
-        TutorialScreen.Build(gm, CatalogData.BuiltIn.Tutorial);
+        TutorialScreen.Build(gm, GameContent.Current.Catalog.Tutorial);
         gm.Object.AddComponent<MenuShortcuts>();
     }
 }

@@ -45,7 +45,8 @@ public static class MenuBackground
         // they are made on a worker thread and put in place when ready, so the menu shows at once.
         // (The game scene later finds them made.)
         var loader = scene.Create("IslandLoader").AddComponent<WhenReady>();
-        loader.work = Task.Run(() => { _ = IslandTerrain.Chunks; _ = DecorLayout.Pieces; });
+        var island = IslandData.Current;
+        loader.work = Task.Run(() => { _ = island.Chunks; _ = island.Decor; });
         loader.then = () => BuildIsland(scene);
 
         SeaSurface.Create(scene, "Sea");

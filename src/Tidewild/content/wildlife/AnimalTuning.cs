@@ -53,6 +53,9 @@ public sealed class AnimalTuning
 
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true, PropertyNameCaseInsensitive = false, ReadCommentHandling = JsonCommentHandling.Skip };
 
+    /// <summary>The shipped table's text, or null when it is missing from the game.</summary>
+    public static string? ShippedText => _text.Value;
+
     static readonly Lazy<string?> _text = new(() =>
     {
         using var stream = typeof(AnimalTuning).Assembly.GetManifestResourceStream(ResourceName);
@@ -61,10 +64,10 @@ public sealed class AnimalTuning
         return reader.ReadToEnd();
     });
 
-    /// <summary>The shipped table, parsed afresh (callers may change their copy).</summary>
+    /// <summary>The running engine's table (a player's mod or the shipped one), parsed afresh (callers may change their copy).</summary>
     public static AnimalTuning Load()
     {
-        var text = _text.Value;
+        var text = Engine.CurrentOrNull != null ? GameContent.Current.AnimalsText : _text.Value;
         if (text == null)
         {
             Log.Error("animals.json is missing from the game; animals keep their defaults");
@@ -95,6 +98,20 @@ public sealed class AnimalTuning
             Log.Error("animals.json is broken (" + e.Message + "); animals keep their defaults");
             return new AnimalTuning();
         }
+    }
+
+    /// <summary>Why the text cannot be read as a table at all, or null; says nothing of its rows (<see cref="Parse"/> logs those).</summary>
+    public static string? Problem(string? json)
+    {
+        if (json == null) return "no text";
+        try
+        {
+            using (var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }))
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            JsonSerializer.Deserialize<AnimalTuning>(json, Options);
+            return null;
+        }
+        catch (JsonException e) { return e.Message; }
     }
 
     static bool Known(Animal a)

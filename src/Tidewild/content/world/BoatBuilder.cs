@@ -13,8 +13,8 @@ namespace Tidewild.content.world;
 public static class BoatBuilder
 {
     /// <summary>Where the boat lies, bow to the open sea; the sea bed there is about 0.7 m down.</summary>
-    public static readonly Vector3 Mooring = new(8f, -0.25f, 4f);
-    public const float MooringYaw = 200f;
+    public static Vector3 Mooring => IslandData.Current.Mooring;
+    public static float MooringYaw => IslandData.Current.MooringYaw;
 
     /// <summary>The ring of walls: this much further out than the shore, in the island's own measure.</summary>
     public const float RingScale = 1.22f;
@@ -68,7 +68,8 @@ public static class BoatBuilder
     {
         var root = scene.Create("Blockers");
         root.Layer = LayerMask.IgnoreRaycast;
-        const float rx = 200f * RingScale, rz = 160f * RingScale, cz = 160f;
+        var shape = IslandData.Current.Shape;
+        float rx = shape.RadiusX * RingScale, rz = shape.RadiusZ * RingScale, cz = shape.CentreZ;
         for (int i = 0; i < RingSegments; i++)
         {
             float a0 = MathF.Tau * i / RingSegments, a1 = MathF.Tau * (i + 1) / RingSegments;

@@ -17,7 +17,7 @@ public static class CampfireBuilder
     public const float ScareRadius = 4f;
     /// <summary>How far the fire's warm light reaches, in metres.</summary>
     public const float GlowRange = 9f;
-    public static readonly Vector3 BeachCamp = new(-3f, 0f, 21f);
+    public static Vector3 BeachCamp => IslandData.Current.Campfire;
 
     static readonly Color Stone = new(0.50f, 0.50f, 0.52f);
     static readonly Color Log = new(0.42f, 0.28f, 0.16f);

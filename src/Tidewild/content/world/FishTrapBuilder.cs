@@ -13,8 +13,9 @@ namespace Tidewild.content.world;
 /// </summary>
 public static class FishTrapBuilder
 {
-    public static readonly Vector3 BeachCamp = new(0.5f, 0f, 19.5f);
-    public const int CatchMin = 2, CatchMax = 3;
+    public static Vector3 BeachCamp => IslandData.Current.FishTrap;
+    public static int CatchMin => IslandData.Current.FishCatch.min;
+    public static int CatchMax => IslandData.Current.FishCatch.max;
 
     static readonly Color Wicker = new(0.72f, 0.58f, 0.36f);
     static readonly Color WickerDark = new(0.52f, 0.40f, 0.24f);

@@ -11,79 +11,61 @@ namespace Tidewild.content;
 /// </summary>
 public static class NodeLayout
 {
-    public const int Seed = 0x5E50DE;
-    public const int Trees = 250, Stones = 60, Flints = 25, Coals = 25, Flowers = 80;
-
     /// <summary>Variants per kind of the models in <see cref="NodeModels"/>.</summary>
     public const int TreeVariants = 3, RockVariants = 2, FlowerVariants = 3;
 
-    static readonly Lazy<NodePlacement[]> _nodes = new(Generate);
+    /// <summary>The nodes of the island of the work under way, made once per island. Read-only once made.</summary>
+    public static IReadOnlyList<NodePlacement> Nodes => IslandData.Current.Nodes;
 
-    public static IReadOnlyList<NodePlacement> Nodes => _nodes.Value;
+    /// <summary>Works the layout out afresh; <see cref="Nodes"/> keeps the one made first.</summary>
+    internal static NodePlacement[] Generate() => Generate(IslandData.Current);
 
-    internal static NodePlacement[] Generate()
+    internal static NodePlacement[] Generate(IslandData island) => island.Working(() =>
     {
-        var rng = new Random(Seed);
-        var decor = new DecorGrid(DecorLayout.Pieces);
-        var list = new List<NodePlacement>(Trees + Stones + Flints + Coals + Flowers);
+        var rng = new Random(island.NodeSeed);
+        var decor = new DecorGrid(island.Decor);
+        var list = new List<NodePlacement>(island.NodeKinds.Sum(k => k.Count));
         var start = new Vector2(GameTuning.PlayerStart.X, GameTuning.PlayerStart.Z);
 
-        // The grove by the start: trees 16 to 30 m up the beach, one stone and a flower patch among them.
-        StartGrove(rng, start, list, decor);
-        int groveTrees = list.Count(n => n.Kind == NodeKind.Tree);
-        int groveStones = list.Count(n => n.Kind == NodeKind.Stone);
-        int groveFlowers = list.Count(n => n.Kind == NodeKind.Flower);
-
-        Scatter(rng, NodeKind.Tree, Trees - groveTrees, list, start, decor);
-        Scatter(rng, NodeKind.Stone, Stones - groveStones, list, start, decor);
-        Scatter(rng, NodeKind.Flint, Flints, list, start, decor);
-        Scatter(rng, NodeKind.Coal, Coals, list, start, decor);
-        Scatter(rng, NodeKind.Flower, Flowers - groveFlowers, list, start, decor);
-        return list.ToArray();
-    }
-
-    static void StartGrove(Random rng, Vector2 start, List<NodePlacement> list, DecorGrid decor)
-    {
-        var spots = new (float dx, float dz, NodeKind kind)[]
+        // The grove by the start, one stone and a flower patch among its trees.
+        StartGrove(rng, island, start, list, decor);
+        foreach (var row in island.NodeKinds)
         {
-            (-6f, 18f, NodeKind.Tree), (4f, 21f, NodeKind.Tree), (-2f, 27f, NodeKind.Tree), (9f, 29f, NodeKind.Tree),
-            (-11f, 25f, NodeKind.Tree), (7f, 15f, NodeKind.Stone), (-4f, 13f, NodeKind.Flower),
-        };
-        foreach (var (dx, dz, kind) in spots)
+            int grove = list.Count(n => n.Kind == row.Kind);
+            Scatter(rng, island, row, row.Count - grove, list, start, decor);
+        }
+        return list.ToArray();
+    });
+
+    static void StartGrove(Random rng, IslandData island, Vector2 start, List<NodePlacement> list, DecorGrid decor)
+    {
+        foreach (var (kind, spot) in island.StartGrove)
         {
             // Stepped aside, a little at a time, off any scenery in the way.
-            var at = start + new Vector2(dx, dz);
+            var at = start + spot;
             for (int k = 0; k < 40 && !decor.Clear(at, Reach(kind)); k++) at += new Vector2(0.7f, 0.3f);
-            list.Add(Make(rng, kind, at, TerrainSurface.Height(at.X, at.Y)));
+            list.Add(Make(rng, island.NodeRow(kind)!, at, TerrainSurface.Height(at.X, at.Y)));
         }
     }
 
-    static void Scatter(Random rng, NodeKind kind, int count, List<NodePlacement> list, Vector2 start, DecorGrid decor)
+    static void Scatter(Random rng, IslandData island, NodeKindRow row, int count, List<NodePlacement> list, Vector2 start, DecorGrid decor)
     {
+        // Each kind's spacing by its number, read once: the crowding check runs for every node on every try.
+        var spacings = new float[Enum.GetValues<NodeKind>().Length];
+        foreach (var r in island.NodeKinds) spacings[(int)r.Kind] = r.Spacing;
         int made = 0;
         for (int attempt = 0; made < count && attempt < count * 500; attempt++)
         {
-            var at = LandBounds.RandomPoint(rng);
+            var at = LandBounds.RandomPoint(rng, island);
             var (h, n) = TerrainSurface.Sample(at.X, at.Y);
-            if (!Fits(rng, kind, h, n.Y)) continue;
-            if (Vector2.Distance(at, start) < 10f) continue;
-            if (Crowded(list, at, Spacing(kind))) continue;
-            if (!decor.Clear(at, Reach(kind))) continue;
-            list.Add(Make(rng, kind, at, h));
+            if (!row.Ground.Fits(h, n.Y, rng)) continue;
+            if (Vector2.Distance(at, start) < island.NodeStartClear) continue;
+            if (Crowded(spacings, list, at, row.Spacing)) continue;
+            if (!decor.Clear(at, Reach(row.Kind))) continue;
+            list.Add(Make(rng, row, at, h));
             made++;
         }
     }
-
-    static bool Fits(Random rng, NodeKind kind, float h, float up) => kind switch
-    {
-        // Trees thin out towards the hilltops.
-        NodeKind.Tree => h is > 2.2f and < 24f && up > 0.86f && (h < 14f || rng.NextSingle() < 0.35f),
-        NodeKind.Stone => h is > 1.8f and < 36f && up > 0.75f && (h > 9f || rng.NextSingle() < 0.4f),
-        NodeKind.Flint => h is > 8f and < 36f && up > 0.72f,
-        NodeKind.Coal => h is > 12f and < 38f && up > 0.72f,
-        NodeKind.Flower => h is > 2.6f and < 12f && up > 0.9f,
-        _ => false,
-    };
 
     /// <summary>How far a node's box reaches from its centre (its half-diagonal at the largest scale), with a margin.</summary>
     static float Reach(NodeKind kind) => NodeModels.BoxFor(kind).X * 0.75f * 1.3f + 0.2f;
@@ -120,31 +102,25 @@ public static class NodeLayout
         }
     }
 
-    static float Spacing(NodeKind kind) => kind == NodeKind.Flower ? 2f : 4f;
-
-    static bool Crowded(List<NodePlacement> list, Vector2 at, float spacing)
+    static bool Crowded(float[] spacings, List<NodePlacement> list, Vector2 at, float spacing)
     {
         foreach (var n in list)
         {
             float dx = n.Ground.X - at.X, dz = n.Ground.Z - at.Y;
-            float need = MathF.Max(spacing, Spacing(n.Kind));
+            float need = MathF.Max(spacing, spacings[(int)n.Kind]);
             if (dx * dx + dz * dz < need * need) return true;
         }
         return false;
     }
 
-    static NodePlacement Make(Random rng, NodeKind kind, Vector2 at, float h)
+    static NodePlacement Make(Random rng, NodeKindRow row, Vector2 at, float h)
     {
+        var kind = row.Kind;
         int variants = kind switch { NodeKind.Tree => TreeVariants, NodeKind.Flower => FlowerVariants, _ => RockVariants };
         int variant = rng.Next(variants);
         float yaw = rng.NextSingle() * MathF.Tau;
         float u = rng.NextSingle();
-        float scale = kind switch
-        {
-            NodeKind.Tree => 0.85f + 0.4f * u,
-            NodeKind.Flower => 0.9f + 0.3f * u,
-            _ => 0.8f + 0.4f * u,
-        };
+        float scale = row.ScaleBase + row.ScaleSpread * u;
         // Sunk a little, so no edge of a model floats on sloping ground.
         return new NodePlacement(kind, variant, new Vector3(at.X, h - 0.05f, at.Y), yaw, scale);
     }

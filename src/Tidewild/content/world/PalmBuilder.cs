@@ -11,7 +11,7 @@ namespace Tidewild.content.world;
 /// </summary>
 public static class PalmBuilder
 {
-    public static readonly Vector2[] BeachPalms = [new(11f, 21f), new(-9f, 24f), new(24f, 19f)];
+    public static IReadOnlyList<Vector2> BeachPalms => IslandData.Current.Palms;
     public const float TrunkHeight = 6.5f, ShakeRadius = 2.5f;
 
     static readonly Color Bark = new(0.55f, 0.45f, 0.32f);

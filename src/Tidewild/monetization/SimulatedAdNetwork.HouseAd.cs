@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Keel;
+using Keel;
+
+namespace Tidewild.monetization;
 
 // The house advertisement: a full-screen picture of the island with the game's name, a line under it,
 // a countdown and then the close button; and the small banner.
@@ -33,7 +35,7 @@ public sealed partial class SimulatedAdNetwork
         Tick();
     }
 
-    protected internal override void OnLateFrame() => Tick();
+    protected override void OnLateFrame() => Tick();
 
     void Tick()
     {

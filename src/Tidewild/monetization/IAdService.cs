@@ -1,4 +1,6 @@
-namespace Keel;
+using Keel;
+
+namespace Tidewild.monetization;
 
 /// <summary>Where a banner sits on the screen.</summary>
 public enum AdBannerPosition { TopLeft, TopCenter, TopRight, Centered, BottomLeft, BottomCenter, BottomRight }

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Keel;
+namespace Keel.Desktop;
 
 /// <summary>
 /// Hands a link to the desktop's own opener (xdg-open, open, or the Windows shell's explorer) as a

@@ -1,4 +1,6 @@
-namespace Keel;
+using Keel;
+
+namespace Tidewild.monetization;
 
 /// <summary>
 /// An ad network of our own for machines without a platform SDK: loads succeed after a short delay,
@@ -51,7 +53,7 @@ public sealed partial class SimulatedAdNetwork : Behaviour, IAdService
 
     void Later(float seconds, Action action) => _queue.Add((Now + Math.Max(0f, seconds), action));
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_queue.Count == 0) return;
         double now = Now;
@@ -167,7 +169,7 @@ public sealed partial class SimulatedAdNetwork : Behaviour, IAdService
     public bool IsBannerShown(string adUnitId) =>
         adUnitId != null && _banners.TryGetValue(adUnitId, out var b) && !b.IsDestroyed && b.ActiveSelf;
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (_showing != null) PlayHold.End();
         _showing = null;

@@ -1,4 +1,6 @@
-namespace Keel;
+using Keel;
+
+namespace Tidewild.monetization;
 
 /// <summary>
 /// The ad SDK of the running engine. A desktop has no platform SDK, so unless one is set the
