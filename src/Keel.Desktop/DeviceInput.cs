@@ -55,6 +55,7 @@ internal sealed class DeviceInput
         var input = _engine.Input;
         var ui = _engine.Ui;
         ui.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        input.WindowFocused = Raylib.IsWindowFocused();
         _devices.Clear();
 
         // The first deltas after the cursor is captured or freed jump by the pointer's travel.
@@ -79,6 +80,8 @@ internal sealed class DeviceInput
         _devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
 
         var pos = Raylib.GetMousePosition();
+        if (Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Touch;
+        else if (DeviceEvents.AnyKeyPressed || delta != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) input.LastDevice = InputDevice.KeyboardMouse;
         input.PointerPosition = pos;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);

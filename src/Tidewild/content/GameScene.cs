@@ -36,6 +36,7 @@ public static class GameScene
         GameHud.Build(scene, gm, player, msg);
         PlayHud.Build(gm, player);
         GameMenus.Build(scene, gm, player);
+        GameSettingsSetup.Build(scene, gm, player);
         wildlife.WildlifeBuilder.Build(scene, gm);
         world.WorldPropsBuilder.Build(scene);
     }

@@ -29,6 +29,7 @@ public partial class GameManager
         // A save the player was told about must survive a crash or a killed process.
         if (Prefs.Save())
         {
+            settings.LeavePrompt.NoteSaved(); // the leave question says how long ago
             savedScreen.SetActive(true);
             MsgManager.Instance.AddMsg("Saved");
             return;

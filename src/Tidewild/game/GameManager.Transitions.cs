@@ -171,6 +171,7 @@ public partial class GameManager
 
     IEnumerator CameraShakeC()
     {
+        if (settings.Settings.Current.ReducedMotion) yield break; // the player asked for a still camera
         var cam = mainCamera.Transform;
         if (_shakesRunning++ == 0) _shakeRest = cam.LocalPosition;
         float i = 1f;
