@@ -1,0 +1,135 @@
+using Keel;
+using Tidewild.menu;
+using Tidewild.settings;
+
+namespace Tidewild.Tests.Settings;
+
+using Settings = Tidewild.settings.Settings;
+
+/// <summary>The settings screen behind the pause screen and the main menu, the pause on losing the focus, and the question before leaving.</summary>
+public class SettingsScreenTests
+{
+    static Button Named(GameSession s, string name, string? under = null) =>
+        s.Host.Scene.Objects.First(o => o.Name == name && (under == null || o.Transform.Parent?.Object.Name == under)).GetComponent<Button>()!;
+
+    static GameSession Paused()
+    {
+        var s = new GameSession().Started();
+        s.Do(() => s.Gm.SetPause(true));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+        return s;
+    }
+
+    [Fact]
+    public void A_press_on_plus_changes_the_setting_at_once_and_escape_goes_back_to_the_pause()
+    {
+        using var s = Paused();
+        s.Do(Named(s, "BtnSettings").Click);
+        var panel = s.Host.Find<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        Assert.False(s.Gm.canvasPause.enabled);
+        int fov = Array.FindIndex(SettingRows.All, r => r.Label == "Field of view");
+        s.Do(Named(s, "More", "Row" + fov).Click);
+        s.Frames(1);
+        Assert.Equal(70f, s.Gm.mainCamera.fieldOfView);
+        Assert.Equal("70", panel.values[fov].text);
+        int shake = Array.FindIndex(SettingRows.All, r => r.Label == "Reduced shake and flashing");
+        s.Do(Named(s, "Toggle", "Row" + shake).Click);
+        Assert.Equal("ON", panel.values[shake].text);
+
+        s.Frames(2, _ => s.Host.Input.SetKey(KeyCode.Escape, true));
+        s.Frames(10, _ => s.Host.Input.SetKey(KeyCode.Escape, false));
+        Assert.False(panel.IsOpen);
+        Assert.True(s.Gm.canvasPause.enabled);
+        Assert.Equal(0f, s.TimeScale); // the Escape that closed the settings did not resume the game
+    }
+
+    [Fact]
+    public void With_reduced_shake_a_heavy_impact_leaves_the_camera_still()
+    {
+        using var s = new GameSession().Started();
+        var cam = s.Gm.mainCamera.Transform;
+        var rest = cam.LocalPosition;
+        s.Do(() => { Settings.Change(g => g.ReducedMotion = true); s.Gm.CameraShake(); });
+        for (int i = 0; i < 10; i++) { s.Frames(1); Assert.Equal(rest, cam.LocalPosition); }
+    }
+
+    [Theory]
+    [InlineData(InputDevice.None, true)]
+    [InlineData(InputDevice.Touch, true)]
+    [InlineData(InputDevice.KeyboardMouse, false)]
+    [InlineData(InputDevice.Gamepad, false)]
+    public void In_auto_the_on_screen_controls_follow_the_last_input(InputDevice last, bool shown)
+    {
+        using var s = new GameSession().Started();
+        s.Host.Input.LastDevice = last;
+        s.Frames(1);
+        s.Do(() => Assert.Equal(shown, s.Host.Scene.Objects.First(o => o.Name == "BtnRun").ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Losing_the_focus_pauses_as_escape_does_when_the_setting_is_on(bool setting, bool pauses)
+    {
+        using var s = new GameSession().Started();
+        s.Do(() => { Settings.Change(g => g.PauseOnFocusLoss = setting); Input.CursorLocked = true; });
+        s.Do(() => s.Gm.OpenCraftMenu());
+        s.Frames(1);
+        s.Host.Input.WindowFocused = false;
+        s.Frames(60);
+        Assert.Equal(pauses, s.Gm.canvasPause.enabled);
+        Assert.Equal(pauses, s.TimeScale == 0f);
+        if (pauses) s.Do(() => Assert.False(Input.CursorLocked));
+        // Coming back does not resume by itself.
+        s.Host.Input.WindowFocused = true;
+        s.Frames(10);
+        Assert.Equal(pauses, s.Gm.canvasPause.enabled);
+    }
+
+    [Fact]
+    public void Main_menu_from_the_pause_asks_first_with_the_time_since_the_save()
+    {
+        using var s = Paused();
+        var ask = s.Host.Scene.Objects.First(o => o.Name == "PanelLeave");
+        var question = s.Host.Find<LeavePrompt>()!.question;
+        s.Do(Named(s, "BtnMenu", "CanvasPause").Click);
+        Assert.True(ask.ActiveSelf);
+        Assert.Equal("Leave this game? Unsaved progress is lost.\nThis game has not been saved yet.", question.text);
+        s.Do(Named(s, "BtnLeaveNo").Click);
+        s.Frames(2);
+        Assert.False(ask.ActiveSelf);
+        Assert.Equal("game", s.Host.Scene.Name);
+
+        s.Do(() => s.Gm.GameSave());
+        s.Do(Named(s, "BtnMenu", "CanvasPause").Click);
+        Assert.EndsWith("Last saved less than a minute ago.", question.text);
+        s.Do(Named(s, "BtnLeaveYes").Click);
+        s.Frames(1);
+        Assert.Equal("menu", s.Host.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(59.9, "Last saved less than a minute ago.")]
+    [InlineData(60.0, "Last saved 1 min ago.")]
+    [InlineData(3599.9, "Last saved 59 min ago.")]
+    [InlineData(3600.0, "Last saved 1 h 0 min ago.")]
+    public void The_time_since_the_save_reads_in_whole_minutes(double seconds, string said) =>
+        Assert.Equal(said, LeavePrompt.SinceSave(seconds));
+
+    [Fact]
+    public void The_main_menu_opens_the_settings_and_shows_the_version()
+    {
+        var registry = new SceneRegistry();
+        content.GameScenes.Register(registry);
+        using var h = new HeadlessHost(registry, new HostOptions());
+        h.Load(content.MenuScene.Name);
+        h.Frames(2);
+        using (h.Enter())
+        {
+            h.Scene.Objects.First(o => o.Name == "BtnSettings").GetComponent<Button>()!.Click();
+            Assert.True(h.Find<SettingsPanel>()!.IsOpen);
+            Assert.Matches(@"^version \d+\.\d+\.\d+", h.Scene.Find("Version")!.GetComponent<Text>()!.text);
+        }
+    }
+}
