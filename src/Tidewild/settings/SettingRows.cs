@@ -37,7 +37,7 @@ public static class SettingRows
         new("Field of view", s => ((int)s.FieldOfView).ToString(CultureInfo.InvariantCulture),
             (s, d) => s.FieldOfView = Stepped(s.FieldOfView, d, 5f, 50f, 100f)),
         Flag("Full screen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
-        new("Window size", s => s.WindowSize.Length == 0 ? "AS OPENED" : s.WindowSize,
+        new("Window size", s => s.WindowSize.Length == 0 ? "AS STARTED" : s.WindowSize,
             (s, d) => s.WindowSize = GameSettings.WindowSizes[((Array.IndexOf(GameSettings.WindowSizes, s.WindowSize) + d) % GameSettings.WindowSizes.Length + GameSettings.WindowSizes.Length) % GameSettings.WindowSizes.Length]),
         new("UI scale", s => Percent(s.UiScale), (s, d) => s.UiScale = Stepped(s.UiScale, d, 0.125f, 0.75f, 1.5f)),
         new("Graphics", s => s.Preset?.ToString().ToUpperInvariant() ?? "CUSTOM",
@@ -45,7 +45,7 @@ public static class SettingRows
         new("View distance", s => s.ViewDistance.ToString().ToUpperInvariant(), (s, d) => s.ViewDistance = Cycle(s.ViewDistance, d)),
         Flag("Shadows", s => s.Shadows, (s, v) => s.Shadows = v),
         Flag("Reduced shake and flashing", s => s.ReducedMotion, (s, v) => s.ReducedMotion = v),
-        Flag("Pause when the window loses focus", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
+        Flag("Pause on losing focus", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         new("Hunger pace", s => s.RelaxedHunger ? "RELAXED" : "NORMAL", (s, _) => s.RelaxedHunger = !s.RelaxedHunger, Toggle: true),
         new("On-screen controls", s => s.OnScreenControls.ToString().ToUpperInvariant(), (s, d) => s.OnScreenControls = Cycle(s.OnScreenControls, d)),
     };

@@ -40,7 +40,7 @@ public static class SettingsScreen
             else
             {
                 Ui.Button(line, "Less", new Vector2(1, 0.5f), new Vector2(-186, 0), new Vector2(48, 40), "-", MenuStyle.Accent, () => panel.Step(row, -1));
-                values[i] = Ui.Text(line, "Value", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(120, 40), "", 22);
+                values[i] = Ui.Text(line, "Value", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(120, 40), "", 20);
                 Ui.Button(line, "More", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(48, 40), "+", MenuStyle.Accent, () => panel.Step(row, 1));
             }
         }
