@@ -83,6 +83,7 @@ internal sealed class DeviceInput
         if (Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Touch;
         else if (DeviceEvents.AnyKeyPressed || delta != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) input.LastDevice = InputDevice.KeyboardMouse;
         input.PointerPosition = pos;
+        ui.Hover(_cursorLocked ? null : pos);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // Down and up again between two frames: a press and a release in this one.

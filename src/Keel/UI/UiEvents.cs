@@ -189,6 +189,25 @@ public sealed class UiEvents
     }
 
     /// <summary>The object of the top-most widget the pointer can land on at a window point, or null.</summary>
+    Button? _hovered;
+
+    /// <summary>Marks the button under a free pointer as hovered (none with the pointer captured, null).</summary>
+    public void Hover(Vector2? point)
+    {
+        Button? now = null;
+        if (point is { } p)
+        {
+            var nodes = Layout();
+            int hit = UiLayout.HitTest(nodes, p);
+            for (var t = hit < 0 ? null : nodes[hit].Object.Transform; t != null && now == null; t = t.Parent)
+                now = t.Object.GetComponent<Button>();
+        }
+        if (now == _hovered) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now != null) now.IsHovered = true;
+    }
+
     public SceneObject? TopAt(Vector2 point)
     {
         using var _ = _engine.Enter();

@@ -132,4 +132,53 @@ public class SettingsScreenTests
             Assert.Matches(@"^version \d+\.\d+\.\d+", h.Scene.Find("Version")!.GetComponent<Text>()!.text);
         }
     }
+
+    static void Press(HeadlessHost h, int key)
+    {
+        h.Frames(2, _ => h.Input.SetKey(key, true));
+        h.Frames(2, _ => h.Input.SetKey(key, false));
+    }
+
+    static string? Focused(HeadlessHost h)
+    {
+        using (h.Enter()) return h.Scene.Objects.FirstOrDefault(o => o.GetComponent<Button>() is { IsFocused: true })?.Name;
+    }
+
+    /// <summary>Keys alone: the pause screen, the question over it (which takes the focus while it shows), the main menu and the settings.</summary>
+    [Fact]
+    public void Keys_alone_move_the_focus_and_enter_presses_the_focused_button()
+    {
+        using var s = Paused();
+        var h = s.Host;
+        Assert.Null(Focused(h));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnResume", Focused(h));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnMenu", Focused(h));
+        Press(h, KeyCode.Return);
+        Assert.True(h.Scene.Objects.First(o => o.Name == "PanelLeave").ActiveSelf);
+        Assert.Null(Focused(h)); // the pause's buttons are behind the question now
+        Press(h, KeyCode.Tab);
+        Assert.Equal("BtnLeaveYes", Focused(h));
+        Press(h, KeyCode.RightArrow);
+        Assert.Equal("BtnLeaveNo", Focused(h));
+        Press(h, KeyCode.LeftArrow);
+        Press(h, KeyCode.Return);
+        h.Frames(2);
+        Assert.Equal("menu", h.Scene.Name);
+
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnNewGame", Focused(h));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnSettings", Focused(h)); // CONTINUE, unusable with no save, is passed over
+        Press(h, KeyCode.Return);
+        var panel = h.Find<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        Press(h, KeyCode.DownArrow);
+        Press(h, KeyCode.RightArrow);
+        Assert.Equal("More", Focused(h));
+        Press(h, KeyCode.LeftArrow);
+        Press(h, KeyCode.Return);
+        using (h.Enter()) Assert.Equal(0.9f, Settings.Current.MasterVolume, 3);
+    }
 }

@@ -20,6 +20,7 @@ public static class SettingsScreen
         var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, new Vector2(1200, 660), MenuStyle.Backdrop);
         Ui.Text(card, "Title", Ui.Centre, new Vector2(0, 286), new Vector2(600, 60), "SETTINGS", 40);
 
+        canvas.Object.AddComponent<ui.FocusScope>();
         var panel = canvas.Object.AddComponent<SettingsPanel>();
         panel.canvas = canvas;
         var rows = SettingRows.All;
@@ -68,6 +69,8 @@ public static class GameSettingsSetup
         var ask = MenuStyle.Panel(pause, "PanelLeave", Ui.Centre, new Vector2(0, -40), new Vector2(640, 260), new Color(0.05f, 0.07f, 0.09f, 0.97f));
         var question = Ui.Text(ask, "Question", Ui.Centre, new Vector2(0, 50), new Vector2(600, 120), LeavePrompt.Question, 26);
         var prompt = ask.Object.AddComponent<LeavePrompt>();
+        ask.Object.AddComponent<ui.FocusScope>();
+        pause.Object.AddComponent<ui.FocusScope>();
         prompt.panel = ask.Object;
         prompt.question = question;
         Ui.Button(ask, "BtnLeaveYes", Ui.Centre, new Vector2(-120, -70), new Vector2(220, 64), "LEAVE", MenuStyle.Danger, prompt.Confirm);
@@ -98,5 +101,6 @@ public static class GameSettingsSetup
         applier.touchControls = new[] { "Joystick", "BtnAction", "BtnJump", "BtnRun" }
             .Select(n => gm.canvasControllers.Object.Transform.Find(n)!.Object).ToArray();
         gm.Object.AddComponent<FocusPause>();
+        gm.Object.AddComponent<ui.MenuFocus>();
     }
 }
