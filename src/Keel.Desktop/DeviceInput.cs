@@ -109,6 +109,8 @@ internal sealed class DeviceInput
         }
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) { _devices.HoldButton("Fire2"); _devices.HoldKey(KeyCode.Mouse1); }
 
+        ReadGamepad(input);
+
         if (Down(KeyboardKey.Space)) _devices.HoldButton("Jump");
         if (Down(KeyboardKey.LeftShift)) _devices.HoldButton("Shift");
         foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) _devices.HoldKey(code);
@@ -129,5 +131,46 @@ internal sealed class DeviceInput
             _worldTap = false;
             _worldPress = false;
         }
+    }
+
+    /// <summary>Degrees a second a full tilt of the right stick turns the view, at the default look sensitivity.</summary>
+    const float StickTurnPerSecond = 90f;
+
+    /// <summary>
+    /// The first gamepad: the left stick walks, the right stick looks, the right trigger strikes and the
+    /// left one cancels building; A jumps (and presses a focused button), X sprints, Y opens crafting,
+    /// Back the game menu, Start pauses, B goes back, the bumpers step through the weapons and the d-pad
+    /// moves the focus in menus.
+    /// </summary>
+    void ReadGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        var move = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), StickCurve.DefaultDeadZone, 1f);
+        var look = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+        _devices.AddAxis("Horizontal", move.X);
+        _devices.AddAxis("Vertical", -move.Y);
+        // The look axes are in mouse units: MouseLook turns by them times its sensitivity each frame.
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        float turn = StickTurnPerSecond / 2f * dt * input.StickLookSpeed;
+        _devices.AddAxis("Mouse X", look.X * turn);
+        _devices.AddAxis("Mouse Y", -look.Y * turn);
+
+        bool Held(GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b);
+        bool Trigger(GamepadAxis a, GamepadButton b) => Held(b) || Raylib.GetGamepadAxisMovement(pad, a) > 0.2f;
+        if (Trigger(GamepadAxis.RightTrigger, GamepadButton.RightTrigger2)) { _devices.HoldButton("Fire1"); _devices.HoldKey(KeyCode.Mouse0); }
+        if (Trigger(GamepadAxis.LeftTrigger, GamepadButton.LeftTrigger2)) { _devices.HoldButton("Fire2"); _devices.HoldKey(KeyCode.Mouse1); }
+        if (Held(GamepadButton.RightFaceDown)) { _devices.HoldButton("Jump"); _devices.HoldKey(KeyCode.Return); }
+        if (Held(GamepadButton.RightFaceLeft)) _devices.HoldButton("Shift");
+        if (Held(GamepadButton.RightFaceUp)) _devices.HoldKey('c');
+        if (Held(GamepadButton.MiddleLeft)) _devices.HoldKey(KeyCode.I);
+        if (Held(GamepadButton.MiddleRight) || Held(GamepadButton.RightFaceRight)) _devices.HoldKey(KeyCode.Escape);
+        if (Held(GamepadButton.LeftFaceUp)) _devices.HoldKey(KeyCode.UpArrow);
+        if (Held(GamepadButton.LeftFaceDown)) _devices.HoldKey(KeyCode.DownArrow);
+        if (Held(GamepadButton.LeftFaceLeft)) _devices.HoldKey(KeyCode.LeftArrow);
+        if (Held(GamepadButton.LeftFaceRight)) _devices.HoldKey(KeyCode.RightArrow);
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1)) _devices.AddAxis("Mouse ScrollWheel", -1f);
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftTrigger1)) _devices.AddAxis("Mouse ScrollWheel", 1f);
+        if (move != Vector2.Zero || look != Vector2.Zero || Raylib.GetGamepadButtonPressed() != 0) input.LastDevice = InputDevice.Gamepad;
     }
 }

@@ -36,6 +36,8 @@ public sealed class InputState
     public bool WindowFocused { get; set; } = true;
     /// <summary>What the player last used: a touch screen, keyboard and mouse, or a gamepad; none until a feeder says.</summary>
     public InputDevice LastDevice { get; set; }
+    /// <summary>How fast the gamepad's right stick turns the view, on top of the look sensitivity (1 as designed); the settings set it.</summary>
+    public float StickLookSpeed { get; set; } = 1f;
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
     public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;

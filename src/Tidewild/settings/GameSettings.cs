@@ -19,6 +19,8 @@ public sealed class GameSettings
     public float MasterVolume = 1f, EffectsVolume = 1f, AmbienceVolume = 1f, MusicVolume = 1f;
     public float MouseSensitivity = 2f;
     public bool InvertY;
+    /// <summary>The gamepad's right stick turns the view at this times its designed speed.</summary>
+    public float StickLookSpeed = 1f;
     public float FieldOfView = 65f;
     public bool Fullscreen;
     /// <summary>The window's size as "WIDTHxHEIGHT"; empty keeps the size it opened with.</summary>
@@ -107,6 +109,7 @@ public sealed class GameSettings
         Number("settings.musicVolume", 0f, 1f, s => s.MusicVolume, (s, v) => s.MusicVolume = v),
         Number("settings.mouseSensitivity", 0.1f, 20f, s => s.MouseSensitivity, (s, v) => s.MouseSensitivity = v),
         Flag("settings.invertY", s => s.InvertY, (s, v) => s.InvertY = v),
+        Number("settings.stickLookSpeed", 0.1f, 10f, s => s.StickLookSpeed, (s, v) => s.StickLookSpeed = v),
         Number("settings.fieldOfView", 40f, 110f, s => s.FieldOfView, (s, v) => s.FieldOfView = v),
         Flag("settings.fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         new("settings.windowSize", s => s.WindowSize, (s, text) =>

@@ -34,6 +34,7 @@ public static class SettingRows
         new("Mouse sensitivity", s => s.MouseSensitivity.ToString("0.0", CultureInfo.InvariantCulture),
             (s, d) => s.MouseSensitivity = Stepped(s.MouseSensitivity, d, 0.25f, 0.25f, 10f)),
         Flag("Invert mouse Y", s => s.InvertY, (s, v) => s.InvertY = v),
+        new("Gamepad look speed", s => Percent(s.StickLookSpeed), (s, d) => s.StickLookSpeed = Stepped(s.StickLookSpeed, d, 0.25f, 0.25f, 4f)),
         new("Field of view", s => ((int)s.FieldOfView).ToString(CultureInfo.InvariantCulture),
             (s, d) => s.FieldOfView = Stepped(s.FieldOfView, d, 5f, 50f, 100f)),
         Flag("Full screen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),

@@ -53,6 +53,7 @@ public static class Settings
         engine.SetGroupVolume(SoundGroup.Ambience, s.AmbienceVolume);
         engine.SetGroupVolume(SoundGroup.Music, s.MusicVolume);
         engine.Ui.UiScale = s.UiScale;
+        engine.Input.StickLookSpeed = s.StickLookSpeed;
         engine.Display.Shadows = s.Shadows;
         // At start-up the window stays as the command line opened it unless the player chose otherwise.
         var (w, h) = s.WindowPixels();

@@ -14,7 +14,7 @@ public class SettingsTests
     static void ChangeEverything(GameSettings s)
     {
         s.MasterVolume = 0.5f; s.EffectsVolume = 0.4f; s.AmbienceVolume = 0.3f; s.MusicVolume = 0.2f;
-        s.MouseSensitivity = 3.5f; s.InvertY = true; s.FieldOfView = 80f;
+        s.MouseSensitivity = 3.5f; s.InvertY = true; s.StickLookSpeed = 1.5f; s.FieldOfView = 80f;
         s.Fullscreen = true; s.WindowSize = "1600x900"; s.UiScale = 1.25f;
         s.ApplyPreset(GraphicsPreset.Low);
         s.ReducedMotion = true; s.PauseOnFocusLoss = false; s.RelaxedHunger = true; s.OnScreenControls = ControlsShown.Never;
@@ -27,6 +27,7 @@ public class SettingsTests
             var e = s.Host.Engine;
             Assert.Equal((0.5f, 0.4f, 0.3f, 0.2f), (e.MasterVolume, e.GroupVolume(SoundGroup.Effects), e.GroupVolume(SoundGroup.Ambience), e.GroupVolume(SoundGroup.Music)));
             Assert.Equal(1.25f, e.Ui.UiScale);
+            Assert.Equal(1.5f, e.Input.StickLookSpeed);
             Assert.False(e.Display.Shadows);
             Assert.Equal((true, 1600, 900), (e.Display.Fullscreen, e.Display.WindowWidth, e.Display.WindowHeight));
             var look = s.Pc.rfpController.mouseLook;
