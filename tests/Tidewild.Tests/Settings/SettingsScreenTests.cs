@@ -181,4 +181,43 @@ public class SettingsScreenTests
         Press(h, KeyCode.Return);
         using (h.Enter()) Assert.Equal(0.9f, Settings.Current.MasterVolume, 3);
     }
+
+    static bool Under(HeadlessHost h, string? name, SceneObject panel)
+    {
+        using (h.Enter())
+        {
+            var o = h.Scene.Objects.FirstOrDefault(x => x.GetComponent<Button>() is { IsFocused: true });
+            for (var t = o?.Transform; t != null; t = t.Parent) if (t.Object == panel) return true;
+            return false;
+        }
+    }
+
+    [Fact]
+    public void Arrows_and_enter_work_the_game_menu_and_crafting()
+    {
+        using var s = new GameSession().Started();
+        var h = s.Host;
+        s.Do(() => s.Gm.OpenPlayerInfo());
+        s.Frames(2);
+        // Tab is the game menu's own key there (it closes it): the arrows move the focus.
+        for (int i = 0; i < 20 && Focused(h) != "BtnInventory"; i++)
+        {
+            Press(h, i == 0 ? KeyCode.DownArrow : KeyCode.RightArrow);
+            Assert.True(Under(h, Focused(h), s.Gm.panelPlayerInfo), Focused(h));
+        }
+        Press(h, KeyCode.Return);
+        Assert.True(s.Gm.panelInventory.ActiveSelf);
+
+        s.Do(() => s.Gm.CloseOpenMenu());
+        s.Do(() => s.Gm.OpenCraftMenu());
+        s.Frames(2);
+        var seen = new HashSet<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(h, KeyCode.DownArrow);
+            Assert.True(Under(h, Focused(h), s.Gm.panelCraft), Focused(h));
+            seen.Add(Focused(h));
+        }
+        Assert.True(seen.Count > 1);
+    }
 }

@@ -102,5 +102,7 @@ public static class GameSettingsSetup
             .Select(n => gm.canvasControllers.Object.Transform.Find(n)!.Object).ToArray();
         gm.Object.AddComponent<FocusPause>();
         gm.Object.AddComponent<ui.MenuFocus>();
+        gm.panelPlayerInfo.AddComponent<ui.FocusScope>();
+        gm.panelCraft.AddComponent<ui.FocusScope>();
     }
 }
