@@ -83,6 +83,7 @@ public sealed class AudioSource : Component
         PlayVersion++;
         PlayCount++;
         Engine.CurrentOrNull?.AudioOutput?.Play(this);
+        Engine.CurrentOrNull?.OnSoundStarted(this);
     }
 
     public void Stop()

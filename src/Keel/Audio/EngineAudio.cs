@@ -15,6 +15,10 @@ public sealed partial class Engine
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Every start of a sound (captions for players who play without sound listen here).</summary>
+    public event Action<AudioSource>? SoundStarted;
+    internal void OnSoundStarted(AudioSource source) => SoundStarted?.Invoke(source);
+
     /// <summary>The volume of one group of sounds, 0 to 1, on top of <see cref="MasterVolume"/>.</summary>
     public float GroupVolume(SoundGroup group) => (uint)group < (uint)_groupVolumes.Length ? _groupVolumes[(int)group] : 1f;
 

@@ -34,6 +34,8 @@ public sealed class GameSettings
     /// <summary>Hunger at half the normal rate.</summary>
     public bool RelaxedHunger;
     public ControlsShown OnScreenControls = ControlsShown.Auto;
+    /// <summary>One line on the HUD naming the sounds near the player, for playing without sound.</summary>
+    public bool Captions;
 
     public static readonly string[] WindowSizes = { "", "960x540", "1280x720", "1600x900", "1920x1080" };
 
@@ -125,6 +127,7 @@ public sealed class GameSettings
         Flag("settings.pauseOnFocusLoss", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         Flag("settings.relaxedHunger", s => s.RelaxedHunger, (s, v) => s.RelaxedHunger = v),
         Choice<ControlsShown>("settings.onScreenControls", s => s.OnScreenControls, (s, v) => s.OnScreenControls = v),
+        Flag("settings.captions", s => s.Captions, (s, v) => s.Captions = v),
     };
 
     /// <summary>The stored keys, for tests and tools.</summary>

@@ -48,6 +48,7 @@ public static class SettingRows
         Flag("Reduced shake and flashing", s => s.ReducedMotion, (s, v) => s.ReducedMotion = v),
         Flag("Pause on losing focus", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         new("Hunger pace", s => s.RelaxedHunger ? "RELAXED" : "NORMAL", (s, _) => s.RelaxedHunger = !s.RelaxedHunger, Toggle: true),
+        Flag("Captions", s => s.Captions, (s, v) => s.Captions = v),
         new("On-screen controls", s => s.OnScreenControls.ToString().ToUpperInvariant(), (s, d) => s.OnScreenControls = Cycle(s.OnScreenControls, d)),
     };
 }

@@ -10,8 +10,8 @@ namespace Tidewild.content;
 /// </summary>
 public static class SettingsScreen
 {
-    const float RowHeight = 54f, ColumnOffset = 292f, FirstRowY = 214f;
-    const int RowsPerColumn = 9;
+    const float RowHeight = 50f, ColumnOffset = 292f, FirstRowY = 224f;
+    const int RowsPerColumn = 10;
 
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
@@ -101,6 +101,15 @@ public static class GameSettingsSetup
         applier.touchControls = new[] { "Joystick", "BtnAction", "BtnJump", "BtnRun" }
             .Select(n => gm.canvasControllers.Object.Transform.Find(n)!.Object).ToArray();
         gm.Object.AddComponent<FocusPause>();
+
+        var captionCanvas = Ui.Canvas(scene, "CanvasCaptions", 9);
+        var line = Ui.Text(captionCanvas, "Captions", Ui.TopCentre, new Vector2(0, -100), new Vector2(1000, 34), "", 22);
+        line.raycastTarget = false;
+        var captions = gm.Object.AddComponent<ui.Captions>();
+        captions.line = line;
+        captions.listener = gm.mainCamera.Transform;
+        captions.wind = scene.Objects.FirstOrDefault(o => o.Name == "Wind")?.GetComponent<AudioSource>();
+        captions.shown = () => Settings.Current.Captions && gm.canvasGame.enabled;
         gm.Object.AddComponent<ui.MenuFocus>();
         gm.panelPlayerInfo.AddComponent<ui.FocusScope>();
         gm.panelCraft.AddComponent<ui.FocusScope>();
