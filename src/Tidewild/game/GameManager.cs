@@ -157,7 +157,7 @@ public partial class GameManager : Behaviour
     void DeathScreenInput()
     {
         Input.CursorLocked = false;
-        if (canvasDie.enabled && !Loading.enabled && Input.GetKeyDown(KeyCode.Return)) BtnReplay();
+        if (canvasDie.enabled && !Loading.enabled && Input.GetKeyDown(KeyCode.Return) && !ui.MenuFocus.HasFocus) BtnReplay(); // a focused button takes Enter itself
     }
 
     public void SetPause(bool isPause)

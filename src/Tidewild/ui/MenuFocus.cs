@@ -15,6 +15,10 @@ public class FocusScope : Component { }
 public class MenuFocus : Behaviour
 {
     Button? _focused;
+    static readonly ContextStaticValue<bool> _anyFocused = new();
+
+    /// <summary>A button has the keys' focus: Enter presses it, not what Enter does on that screen otherwise.</summary>
+    public static bool HasFocus => _anyFocused.Value;
 
     protected override void OnFrame()
     {
@@ -49,6 +53,7 @@ public class MenuFocus : Behaviour
         if (_focused == b) return;
         if (_focused != null) _focused.IsFocused = false;
         _focused = b;
+        _anyFocused.Value = b != null;
         if (b != null) b.IsFocused = true;
     }
 

@@ -220,4 +220,21 @@ public class SettingsScreenTests
         }
         Assert.True(seen.Count > 1);
     }
+
+    /// <summary>On the death screen Enter replays; once the keys have focused MAIN MENU, Enter presses that instead.</summary>
+    [Fact]
+    public void On_the_death_screen_enter_presses_the_focused_button()
+    {
+        using var s = new GameSession().Started();
+        var h = s.Host;
+        s.Do(() => s.Pc.Damage(1000f));
+        Assert.True(s.RunUntil(() => s.TimeScale == 0f && s.Gm.canvasDie.enabled, 200));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnReplay", Focused(h));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnMenu", Focused(h));
+        Press(h, KeyCode.Return);
+        h.Frames(2);
+        Assert.Equal("menu", h.Scene.Name);
+    }
 }

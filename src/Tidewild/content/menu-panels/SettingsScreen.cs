@@ -113,5 +113,6 @@ public static class GameSettingsSetup
         gm.Object.AddComponent<ui.MenuFocus>();
         gm.panelPlayerInfo.AddComponent<ui.FocusScope>();
         gm.panelCraft.AddComponent<ui.FocusScope>();
+        gm.canvasDie.Object.AddComponent<ui.FocusScope>();
     }
 }
