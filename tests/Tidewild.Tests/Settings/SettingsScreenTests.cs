@@ -117,14 +117,17 @@ public class SettingsScreenTests
     public void The_time_since_the_save_reads_in_whole_minutes(double seconds, string said) =>
         Assert.Equal(said, LeavePrompt.SinceSave(seconds));
 
+    /// <summary>The menu, the first scene, already plays at the stored volume and UI size.</summary>
     [Fact]
-    public void The_main_menu_opens_the_settings_and_shows_the_version()
+    public void The_main_menu_applies_the_stored_settings_opens_the_screen_and_shows_the_version()
     {
         var registry = new SceneRegistry();
         content.GameScenes.Register(registry);
         using var h = new HeadlessHost(registry, new HostOptions());
+        using (h.Enter()) { Prefs.SetString("settings.masterVolume", "0.3"); Prefs.SetString("settings.uiScale", "1.5"); }
         h.Load(content.MenuScene.Name);
         h.Frames(2);
+        Assert.Equal((0.3f, 1.5f), (h.Engine.MasterVolume, h.Engine.Ui.UiScale));
         using (h.Enter())
         {
             h.Scene.Objects.First(o => o.Name == "BtnSettings").GetComponent<Button>()!.Click();

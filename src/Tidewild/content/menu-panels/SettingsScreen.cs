@@ -15,6 +15,8 @@ public static class SettingsScreen
 
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
+        // The stored settings apply from the first scene on (the menu's sounds and UI size), not only once the screen opens.
+        _ = Settings.Current;
         var canvas = Ui.Canvas(scene, "CanvasSettings", sortOrder, enabled: false);
         Ui.Fill(canvas, "Dim").AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
         var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, new Vector2(1200, 660), MenuStyle.Backdrop);
