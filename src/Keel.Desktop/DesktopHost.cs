@@ -130,6 +130,7 @@ public sealed class DesktopHost : IDisposable
             else frame = _input.Read(dt);
             _options.InputApplied?.Invoke(frame);
             _engine.Frame(frame.Delta);
+            FollowDisplaySettings();
             _audio.Update();
             if (_engine.ActiveScene is { FramesRun: 0 })
             {
@@ -173,6 +174,18 @@ public sealed class DesktopHost : IDisposable
         }
         if (_showFps) DrawFps();
         _shotNotice.Draw(_fonts.Font, w, h, Raylib.GetTime());
+    }
+
+    int _displayVersion;
+
+    /// <summary>Full screen or a window of the asked size, once per request of the settings.</summary>
+    void FollowDisplaySettings()
+    {
+        var d = _engine.Display;
+        if (d.Version == _displayVersion) return;
+        _displayVersion = d.Version;
+        if (d.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        if (!d.Fullscreen && d.WindowWidth >= 320 && d.WindowHeight >= 180) Raylib.SetWindowSize(d.WindowWidth, d.WindowHeight);
     }
 
     string? HotKeys()

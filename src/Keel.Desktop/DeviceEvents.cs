@@ -30,6 +30,9 @@ internal static class DeviceEvents
     /// <summary>Went down since the last frame, whether or not it is still held.</summary>
     public static bool Pressed(KeyboardKey key) => _pressedKeys.Contains((int)key) || Raylib.IsKeyPressed(key);
 
+    /// <summary>Some key went down since the last frame.</summary>
+    public static bool AnyKeyPressed => _pressedKeys.Count > 0;
+
     /// <summary>The left button went down and up again between the last frame and this one.</summary>
     public static bool MouseTapped => _mouseTap;
 }

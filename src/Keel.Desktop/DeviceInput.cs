@@ -58,6 +58,8 @@ internal sealed class DeviceInput
         frame.Clear();
         frame.Delta = frameTime;
         ui.ScreenSize = frame.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Not part of a recorded frame: a replay runs with the window taken as focused.
+        input.WindowFocused = Raylib.IsWindowFocused();
 
         // The first deltas after the cursor is captured or freed jump by the pointer's travel.
         if (input.CursorLocked != _cursorLocked)
@@ -81,7 +83,10 @@ internal sealed class DeviceInput
         devices.AddAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
 
         var pos = Raylib.GetMousePosition();
+        if (Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Touch;
+        else if (DeviceEvents.AnyKeyPressed || delta != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) input.LastDevice = InputDevice.KeyboardMouse;
         input.PointerPosition = frame.Pointer = pos;
+        ui.Hover(_cursorLocked ? null : pos);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // Down and up again between two frames: a press and a release in this one.
@@ -107,6 +112,8 @@ internal sealed class DeviceInput
         }
         if (Raylib.IsMouseButtonDown(MouseButton.Right)) { devices.HoldButton("Fire2"); devices.HoldKey(KeyCode.Mouse1); }
 
+        ReadGamepad(input, devices);
+
         if (Down(KeyboardKey.Space)) devices.HoldButton("Jump");
         if (Down(KeyboardKey.LeftShift)) devices.HoldButton("Shift");
         foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) devices.HoldKey(code);
@@ -127,5 +134,46 @@ internal sealed class DeviceInput
         }
         frame.ApplyHeld(_engine);
         return frame;
+    }
+
+    /// <summary>Degrees a second a full tilt of the right stick turns the view, at the default look sensitivity.</summary>
+    const float StickTurnPerSecond = 90f;
+
+    /// <summary>
+    /// The first gamepad: the left stick walks, the right stick looks, the right trigger strikes and the
+    /// left one cancels building; A jumps (and presses a focused button), X sprints, Y opens crafting,
+    /// Back the game menu, Start pauses, B goes back, the bumpers step through the weapons and the d-pad
+    /// moves the focus in menus.
+    /// </summary>
+    void ReadGamepad(InputState input, VirtualInput devices)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        var move = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), StickCurve.DefaultDeadZone, 1f);
+        var look = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
+        devices.AddAxis("Horizontal", move.X);
+        devices.AddAxis("Vertical", -move.Y);
+        // The look axes are in mouse units: MouseLook turns by them times its sensitivity each frame.
+        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+        float turn = StickTurnPerSecond / 2f * dt * input.StickLookSpeed;
+        devices.AddAxis("Mouse X", look.X * turn);
+        devices.AddAxis("Mouse Y", -look.Y * turn);
+
+        bool Held(GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b);
+        bool Trigger(GamepadAxis a, GamepadButton b) => Held(b) || Raylib.GetGamepadAxisMovement(pad, a) > 0.2f;
+        if (Trigger(GamepadAxis.RightTrigger, GamepadButton.RightTrigger2)) { devices.HoldButton("Fire1"); devices.HoldKey(KeyCode.Mouse0); }
+        if (Trigger(GamepadAxis.LeftTrigger, GamepadButton.LeftTrigger2)) { devices.HoldButton("Fire2"); devices.HoldKey(KeyCode.Mouse1); }
+        if (Held(GamepadButton.RightFaceDown)) { devices.HoldButton("Jump"); devices.HoldKey(KeyCode.Return); }
+        if (Held(GamepadButton.RightFaceLeft)) devices.HoldButton("Shift");
+        if (Held(GamepadButton.RightFaceUp)) devices.HoldKey('c');
+        if (Held(GamepadButton.MiddleLeft)) devices.HoldKey(KeyCode.I);
+        if (Held(GamepadButton.MiddleRight) || Held(GamepadButton.RightFaceRight)) devices.HoldKey(KeyCode.Escape);
+        if (Held(GamepadButton.LeftFaceUp)) devices.HoldKey(KeyCode.UpArrow);
+        if (Held(GamepadButton.LeftFaceDown)) devices.HoldKey(KeyCode.DownArrow);
+        if (Held(GamepadButton.LeftFaceLeft)) devices.HoldKey(KeyCode.LeftArrow);
+        if (Held(GamepadButton.LeftFaceRight)) devices.HoldKey(KeyCode.RightArrow);
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1)) devices.AddAxis("Mouse ScrollWheel", -1f);
+        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftTrigger1)) devices.AddAxis("Mouse ScrollWheel", 1f);
+        if (move != Vector2.Zero || look != Vector2.Zero || Raylib.GetGamepadButtonPressed() != 0) input.LastDevice = InputDevice.Gamepad;
     }
 }

@@ -174,7 +174,7 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     /// <summary>Whether the sun casts shadows this frame: set to hard, shining, and above the horizon (a sun at or below it lights nothing here).</summary>
     internal static bool SunCasts(Light? sun) =>
-        sun != null && sun.shadows == LightShadows.Hard && sun.intensity > 0f && Mathx.NormalizedOrZero(sun.Direction).Y <= -0.05f;
+        sun != null && sun.shadows == LightShadows.Hard && (Engine.CurrentOrNull?.Display.Shadows ?? true) && sun.intensity > 0f && Mathx.NormalizedOrZero(sun.Direction).Y <= -0.05f;
 
     /// <summary>
     /// The sun's view of the shadowed square a little ahead of the eye: the view from the world's origin

@@ -82,6 +82,7 @@ internal sealed class UiRenderer : IDisposable
         {
             if (!b.interactable) c = c.WithAlpha(c.a * 0.5f);
             else if (b.IsPressed) c = new Keel.Color(c.r * 0.75f, c.g * 0.75f, c.b * 0.75f, c.a);
+            else if (b.IsFocused || b.IsHovered) c = Lighter(c, b.IsFocused ? 0.3f : 0.18f);
         }
         if (c.a <= 0.002f || img.fillAmount <= 0f) return;
         var r = n.ScreenRect;
@@ -131,7 +132,15 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * corner / small, 0f, 1f), 6, col);
         else
             Raylib.DrawRectangleRec(rect, col);
+        if (img.Object.GetComponent<Keel.Button>() is { IsFocused: true, interactable: true })
+        {
+            var outline = new Rectangle(rect.X - 3, rect.Y - 3, rect.Width + 6, rect.Height + 6);
+            float round = Math.Clamp(2f * (corner + 3f) / MathF.Max(1f, MathF.Min(outline.Width, outline.Height)), 0f, 1f);
+            Raylib.DrawRectangleRoundedLinesEx(outline, round, 6, 3f, Raylib_cs.Color.White);
+        }
     }
+
+    static Keel.Color Lighter(Keel.Color c, float k) => new(c.r + (1f - c.r) * k, c.g + (1f - c.g) * k, c.b + (1f - c.b) * k, c.a);
 
     void DrawText(UiNode n, Keel.Text t)
     {

@@ -25,6 +25,8 @@ public sealed class AppOptions
     public bool Verbose { get; private set; }
     /// <summary>--help was given: print <see cref="HelpText"/> and start nothing.</summary>
     public bool Help { get; private set; }
+    /// <summary>--version was given: print the game's version and start nothing.</summary>
+    public bool Version { get; private set; }
 
     /// <summary>The reader of one option's value (null for an option without one).</summary>
     delegate void Apply(AppOptions o, Reader r);
@@ -46,6 +48,7 @@ public sealed class AppOptions
         new("--headless", null, "run without a window, devices or sound", (o, _) => o.Headless = true),
         new("--stand-by", "KIND|X,Z[,YAW]", "a second into the game, stand beside the nearest node of KIND or on that spot", (o, r) => o.StandBy = r.Text() ?? o.StandBy),
         new("--verbose", null, "show every log line on the console, not only warnings and errors", (o, _) => o.Verbose = true),
+        new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
         new("--help", null, "print these options and exit", (o, _) => o.Help = true),
     };
 

@@ -20,6 +20,11 @@ public static class Program
             Console.Out.Write(AppOptions.HelpText());
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine("Tidewild " + GameVersion.Text);
+            return 0;
+        }
         if (options.StandBy != null && StandBy.Parse(options.StandBy, out var standByProblem) == null)
         {
             Console.Error.WriteLine(standByProblem);

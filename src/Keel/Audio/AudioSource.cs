@@ -17,6 +17,8 @@ public sealed class AudioSource : Component
     public float pitch = 1f;
     public bool loop;
     public bool playOnCreate;
+    /// <summary>Which of the player's volume sliders this source follows besides the master volume.</summary>
+    public SoundGroup group = SoundGroup.Effects;
 
     internal bool PlayingFlag;
     internal double StartedAt;
@@ -63,7 +65,14 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The volume the device plays at: the source's own times the engine's master volume.</summary>
-    public float EffectiveVolume => Math.Clamp(volume, 0f, 1f) * (Engine.CurrentOrNull?.MasterVolume ?? 1f);
+    public float EffectiveVolume
+    {
+        get
+        {
+            var e = Engine.CurrentOrNull;
+            return Math.Clamp(volume, 0f, 1f) * (e == null ? 1f : e.MasterVolume * e.GroupVolume(group));
+        }
+    }
 
     /// <summary>Starts the clip from its beginning; does nothing while the source is disabled, its object inactive, or it has no clip.</summary>
     public void Play()
@@ -74,6 +83,7 @@ public sealed class AudioSource : Component
         PlayVersion++;
         PlayCount++;
         Engine.CurrentOrNull?.AudioOutput?.Play(this);
+        Engine.CurrentOrNull?.OnSoundStarted(this);
     }
 
     public void Stop()

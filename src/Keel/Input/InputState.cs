@@ -32,6 +32,12 @@ public sealed class InputState
     /// <summary>While set, the game reads no input at all (something covers it); held states are still tracked.</summary>
     public bool Blocked { get; set; }
     public Vector2 PointerPosition { get; set; }
+    /// <summary>Whether the window has the keyboard focus; the desktop host feeds it every frame, tests set it.</summary>
+    public bool WindowFocused { get; set; } = true;
+    /// <summary>What the player last used: a touch screen, keyboard and mouse, or a gamepad; none until a feeder says.</summary>
+    public InputDevice LastDevice { get; set; }
+    /// <summary>How fast the gamepad's right stick turns the view, on top of the look sensitivity (1 as designed); the settings set it.</summary>
+    public float StickLookSpeed { get; set; } = 1f;
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
     public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;
@@ -97,6 +103,8 @@ public sealed class InputState
     }
 }
 
+public enum InputDevice { None, Touch, KeyboardMouse, Gamepad }
+
 /// <summary>Game-facing input of the current engine.</summary>
 public static class Input
 {
@@ -111,4 +119,6 @@ public static class Input
     /// <summary>Marks the key's current press as handled: no more down this frame, no up on release.</summary>
     public static void UseKey(int code) => S.UseKey(code);
     public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }
+    public static bool WindowFocused => S.WindowFocused;
+    public static InputDevice LastDevice => S.LastDevice;
 }

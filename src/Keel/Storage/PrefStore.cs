@@ -398,8 +398,11 @@ public sealed class PrefStore
         }
     }
 
-    /// <summary>Replaces the values in memory with those of a kept save (one of <see cref="OlderSaves"/>); written on the next save. False, with a warning, when it does not read.</summary>
-    public bool RestoreFrom(string path)
+    /// <summary>
+    /// Replaces the values in memory with those of a kept save (one of <see cref="OlderSaves"/>); written on the next save. False, with a warning, when it does not read.
+    /// Keys <paramref name="keep"/> says yes to (the player's settings, say) keep the values they hold now.
+    /// </summary>
+    public bool RestoreFrom(string path, Func<string, bool>? keep = null)
     {
         lock (_gate)
         {
@@ -407,6 +410,12 @@ public sealed class PrefStore
             {
                 _log.Warning($"preferences: could not restore {path}: {problem}");
                 return false;
+            }
+            if (keep != null)
+            {
+                foreach (var k in values.Keys.Where(keep).ToList()) values.Remove(k);
+                foreach (var (k, v) in _values) if (keep(k)) values[k] = v;
+                skipped.RemoveAll(e => e.Key != null && keep(e.Key));
             }
             Adopt(values, skipped);
             _log.Warning($"preferences: restored the save of {SavedTime(path):yyyy-MM-dd HH:mm} UTC from {path}");

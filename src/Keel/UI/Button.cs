@@ -12,6 +12,10 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     /// <summary>Held down by a pointer right now (the backend darkens it).</summary>
     public bool IsPressed { get; private set; }
+    /// <summary>Under a free mouse pointer this frame (the desktop host says); drawn lighter.</summary>
+    public bool IsHovered { get; internal set; }
+    /// <summary>The button keys or a gamepad would press now; drawn lighter with an outline.</summary>
+    public bool IsFocused { get; set; }
     public int ListenerCount => _onClick.Count;
 
     public void AddListener(Action a) => _onClick.Add(a);

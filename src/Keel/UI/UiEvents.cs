@@ -29,6 +29,9 @@ public sealed class UiEvents
 
     internal UiEvents(Engine engine) => _engine = engine;
 
+    /// <summary>The player's size for every canvas, on top of the scaling to the screen (1 is as designed).</summary>
+    public float UiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f; }
+    float _uiScale = 1f, _layoutUiScale = 1f;
     /// <summary>The window size in pixels; the headless host keeps the reference 1280 x 720.</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.ReferenceResolution;
 
@@ -38,10 +41,10 @@ public sealed class UiEvents
         var scene = _engine.ActiveScene;
         long frame = _engine.Time.FrameCount;
         if (scene == null) { _nodes.Clear(); return _nodes; }
-        if (frame != _layoutFrame || scene != _layoutScene || ScreenSize != _layoutScreen)
+        if (frame != _layoutFrame || scene != _layoutScene || ScreenSize != _layoutScreen || _uiScale != _layoutUiScale)
         {
-            UiLayout.Build(scene, ScreenSize, _nodes);
-            _layoutFrame = frame; _layoutScene = scene; _layoutScreen = ScreenSize;
+            UiLayout.Build(scene, ScreenSize, _nodes, _uiScale);
+            _layoutFrame = frame; _layoutScene = scene; _layoutScreen = ScreenSize; _layoutUiScale = _uiScale;
         }
         return _nodes;
     }
@@ -189,6 +192,25 @@ public sealed class UiEvents
     }
 
     /// <summary>The object of the top-most widget the pointer can land on at a window point, or null.</summary>
+    Button? _hovered;
+
+    /// <summary>Marks the button under a free pointer as hovered (none with the pointer captured, null).</summary>
+    public void Hover(Vector2? point)
+    {
+        Button? now = null;
+        if (point is { } p)
+        {
+            var nodes = Layout();
+            int hit = UiLayout.HitTest(nodes, p);
+            for (var t = hit < 0 ? null : nodes[hit].Object.Transform; t != null && now == null; t = t.Parent)
+                now = t.Object.GetComponent<Button>();
+        }
+        if (now == _hovered) return;
+        if (_hovered != null) _hovered.IsHovered = false;
+        _hovered = now;
+        if (now != null) now.IsHovered = true;
+    }
+
     public SceneObject? TopAt(Vector2 point)
     {
         using var _ = _engine.Enter();

@@ -36,7 +36,8 @@ public static class UiLayout
         return nodes;
     }
 
-    public static void Build(Scene scene, Vector2 screen, List<UiNode> into)
+    /// <param name="userScale">the player's UI size on top of the scaling to the screen</param>
+    public static void Build(Scene scene, Vector2 screen, List<UiNode> into, float userScale = 1f)
     {
         into.Clear();
         var order = _order ??= new();
@@ -55,7 +56,7 @@ public static class UiLayout
         order.Sort(static (a, b) => a.c.sortOrder != b.c.sortOrder ? a.c.sortOrder.CompareTo(b.c.sortOrder) : a.i.CompareTo(b.i));
         foreach (var (canvas, _) in order)
         {
-            float scale = CanvasScaling.ScaleFactor(screen, Canvas.ReferenceResolution, canvas.matchWidthOrHeight);
+            float scale = CanvasScaling.ScaleFactor(screen, Canvas.ReferenceResolution, canvas.matchWidthOrHeight) * userScale;
             var size = screen / scale;
             var root = new Rect(0, 0, size.X, size.Y);
             Add(canvas.Object, root, new Map(Vector2.One, Vector2.Zero), canvas, scale, screen, into, isRoot: true);

@@ -49,6 +49,7 @@ public static class GameScene
         GameHud.Build(scene, gm, player, msg); stepDone?.Invoke("hud");
         PlayHud.Build(gm, player); stepDone?.Invoke("play hud");
         GameMenus.Build(scene, gm, player); stepDone?.Invoke("menus");
+        GameSettingsSetup.Build(scene, gm, player); stepDone?.Invoke("settings");
         wildlife.WildlifeBuilder.Build(scene, gm); stepDone?.Invoke("wildlife");
         world.WorldPropsBuilder.Build(scene); stepDone?.Invoke("props");
     }

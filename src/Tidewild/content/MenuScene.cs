@@ -37,8 +37,16 @@ public static class MenuScene
             () => { loading.Object.SetActive(true); mm.NewGame(); });
         var load = Ui.Button(canvas, "BtnContinue", Ui.Centre, new Vector2(0, -100), new Vector2(360, 72), "CONTINUE", ButtonColor,
             () => { loading.Object.SetActive(true); mm.LoadGame(); });
-        Ui.Button(canvas, "BtnFeedback", Ui.Centre, new Vector2(-95, -190), new Vector2(170, 60), "FEEDBACK", QuietButton, mm.FeedBack);
-        Ui.Button(canvas, "BtnQuit", Ui.Centre, new Vector2(95, -190), new Vector2(170, 60), "QUIT", QuietButton, mm.Quit);
+        Ui.Button(canvas, "BtnFeedback", Ui.Centre, new Vector2(-124, -190), new Vector2(112, 60), "FEEDBACK", QuietButton, mm.FeedBack)
+            .GetComponentInChildren<Text>()!.fontSize = 20;
+        var settings = SettingsScreen.Build(scene, 5);
+        Ui.Button(canvas, "BtnSettings", Ui.Centre, new Vector2(0, -190), new Vector2(112, 60), "SETTINGS", QuietButton, () => settings.Open())
+            .GetComponentInChildren<Text>()!.fontSize = 20;
+        Ui.Button(canvas, "BtnQuit", Ui.Centre, new Vector2(124, -190), new Vector2(112, 60), "QUIT", QuietButton, mm.Quit)
+            .GetComponentInChildren<Text>()!.fontSize = 20;
+        var version = Ui.Text(canvas, "Version", Ui.BottomRight, new Vector2(-14, 10), new Vector2(300, 30), "version " + GameVersion.Text, 18);
+        version.alignment = TextAnchor.MiddleRight;
+        version.color = new Color(1f, 1f, 1f, 0.6f);
 
         // Offered only when the save was unreadable at start-up and an older one is kept beside it.
         var restore = Ui.Button(canvas, "BtnRestore", Ui.Centre, new Vector2(0, -262), new Vector2(360, 56), "Restore previous save", QuietButton, mm.AskRestore);
@@ -47,6 +55,9 @@ public static class MenuScene
         var question = Ui.Text(ask, "Question", Ui.Centre, new Vector2(0, 45), new Vector2(580, 130), "", 26);
         Ui.Button(ask, "BtnRestoreYes", Ui.Centre, new Vector2(-110, -70), new Vector2(200, 64), "RESTORE", ButtonColor, mm.ConfirmRestore);
         Ui.Button(ask, "BtnRestoreNo", Ui.Centre, new Vector2(110, -70), new Vector2(200, 64), "CANCEL", QuietButton, mm.CancelRestore);
+        ask.Object.AddComponent<ui.FocusScope>();
+        canvas.Object.AddComponent<ui.FocusScope>();
+        menuObject.AddComponent<ui.MenuFocus>();
         ask.Object.SetActive(false);
         restore.Object.SetActive(false);
         mm.m_RestoreBtn = restore;

@@ -44,6 +44,7 @@ public sealed class SavedGame
         // A save the player was told about must survive a crash or a killed process.
         if (Prefs.Save())
         {
+            settings.LeavePrompt.NoteSaved(); // the leave question says how long ago
             gm.savedScreen.SetActive(true);
             MsgManager.Instance.AddMsg("Saved");
             return;

@@ -83,7 +83,7 @@ public sealed class ScreenFlow
     public void DeathScreenInput()
     {
         Input.CursorLocked = false;
-        if (gm.canvasDie.enabled && !gm.Loading.enabled && Input.GetKeyDown(KeyCode.Return)) gm.BtnReplay();
+        if (gm.canvasDie.enabled && !gm.Loading.enabled && Input.GetKeyDown(KeyCode.Return) && !ui.MenuFocus.HasFocus) gm.BtnReplay(); // a focused button takes Enter itself
     }
 
     // A scene that cannot be loaded (the engine logs why) takes the notice down again, so the
@@ -247,6 +247,7 @@ public sealed class ScreenFlow
     /// <summary>A heavy impact: shakes the main camera for about a second of game time.</summary>
     public IEnumerator CameraShake()
     {
+        if (settings.Settings.Current.ReducedMotion) yield break; // the player asked for a still camera
         var cam = gm.mainCamera.Transform;
         if (_shakesRunning++ == 0) _shakeRest = cam.LocalPosition;
         float i = 1f;

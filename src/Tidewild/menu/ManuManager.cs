@@ -51,7 +51,7 @@ public class ManuManager : Behaviour
 
     public void ConfirmRestore()
     {
-        if (_restorePath != null && Engine.Current.Prefs.RestoreFrom(_restorePath)) Prefs.Save();
+        if (_restorePath != null && Engine.Current.Prefs.RestoreFrom(_restorePath, k => k.StartsWith(settings.GameSettings.KeyPrefix, StringComparison.Ordinal))) Prefs.Save();
         m_LoadBtn.interactable = Prefs.GetInt("canload", 0) == 1;
         OfferRestore();
     }

@@ -13,6 +13,8 @@ public sealed class MouseLook
 {
     public float XSensitivity = 2f;
     public float YSensitivity = 2f;
+    /// <summary>The mouse moved up looks down.</summary>
+    public bool invertY;
     public bool clampVerticalRotation = true;
     public float MinimumX = -90f;
     public float MaximumX = 90f;
@@ -33,7 +35,7 @@ public sealed class MouseLook
     public void LookRotation(Transform character, Transform camera)
     {
         float yRot = Input.GetAxis("Mouse X") * XSensitivity;
-        float xRot = Input.GetAxis("Mouse Y") * YSensitivity;
+        float xRot = Input.GetAxis("Mouse Y") * YSensitivity * (invertY ? -1f : 1f);
         m_CharacterTargetRot = Quaternion.Normalize(m_CharacterTargetRot * Mathx.Euler(0f, yRot, 0f));
         m_CameraTargetRot = Quaternion.Normalize(m_CameraTargetRot * Mathx.Euler(-xRot, 0f, 0f));
         if (clampVerticalRotation) m_CameraTargetRot = ClampRotationAroundXAxis(m_CameraTargetRot);

@@ -55,7 +55,7 @@ public class TutorFrame : Behaviour
         }
         if (canvas == null) return null;
         var screen = Engine.Current.Ui.ScreenSize;
-        var size = CanvasScaling.CanvasSize(screen, Canvas.ReferenceResolution, canvas.matchWidthOrHeight);
+        var size = CanvasScaling.CanvasSize(screen, Canvas.ReferenceResolution, canvas.matchWidthOrHeight) / Engine.Current.Ui.UiScale;
         var rect = new Rect(0, 0, size.X, size.Y);
         for (int i = chain.Count - 1; i >= 0; i--) rect = chain[i].Layout(rect);
         return rect;

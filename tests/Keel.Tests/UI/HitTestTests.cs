@@ -97,3 +97,34 @@ public class HitTestTests
         Assert.Equal(new Rect(2560 - 20 - 400, 40, 400, 200), node.ScreenRect);
     }
 }
+
+public class HoverTests
+{
+    /// <summary>The button under a free pointer is hovered, through its label; moving off, or capturing the pointer, ends it.</summary>
+    [Fact]
+    public void The_button_under_the_pointer_is_hovered_until_the_pointer_leaves_it()
+    {
+        var clicks = new List<string>();
+        Button a = null!, b = null!;
+        using var host = Host(s =>
+        {
+            var c = Canvas(s, "C");
+            a = Button(c, "A", 0, 0, 100, 100, clicks);
+            Box(a, "Label", 0, 0, 100, 100, image: false).AddComponent<Text>().text = "A";
+            b = Button(c, "B", 200, 0, 100, 100, clicks);
+        });
+        var ui = host.Engine.Ui;
+        using (host.Enter())
+        {
+            ui.Hover(At(50, 50));
+            Assert.Equal((true, false), (a.IsHovered, b.IsHovered));
+            ui.Hover(At(250, 50));
+            Assert.Equal((false, true), (a.IsHovered, b.IsHovered));
+            ui.Hover(At(150, 50));
+            Assert.False(b.IsHovered);
+            ui.Hover(At(50, 50));
+            ui.Hover(null);
+            Assert.False(a.IsHovered);
+        }
+    }
+}

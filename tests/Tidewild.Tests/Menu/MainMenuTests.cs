@@ -118,6 +118,8 @@ public class MainMenuTests
         using var s = new GameSession().Started();
         var button = s.Host.Scene.Objects.First(o => o.Name == "BtnMenu" && o.Transform.Parent?.Object.Name == screen).GetComponent<Button>()!;
         s.Do(button.Click);
+        // Leaving a paused game asks first.
+        if (screen == "CanvasPause") s.Do(s.Host.Scene.Objects.First(o => o.Name == "BtnLeaveYes").GetComponent<Button>()!.Click);
         s.Frames(1);
         Assert.Equal("menu", s.Host.Scene.Name);
         Assert.NotNull(s.Host.Find<ManuManager>());

@@ -43,6 +43,7 @@ public class NewPlayerHudTests
         Assert.True(FrozenWithin(h, 100));
 
         Click(h, ButtonOn(h, "CanvasPause", "BtnMenu"));
+        Click(h, ButtonOn(h, "PanelLeave", "BtnLeaveYes"));
         h.Frames(3);
         Assert.False(gm.Loading.enabled);
         Assert.True(gm.canvasPause.enabled);
@@ -81,6 +82,8 @@ public class NewPlayerHudTests
         s.Do(() => gm.SetPause(true));
         Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
         Click(s, ButtonOn(s, "CanvasPause", "BtnMenu"));
+        Assert.False(gm.Loading.enabled); // the question comes first
+        Click(s, ButtonOn(s, "PanelLeave", "BtnLeaveYes"));
         Assert.True(gm.Loading.enabled);
         s.Frames(1);
         Assert.Equal("menu", s.Host.Scene.Name);

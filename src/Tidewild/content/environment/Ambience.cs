@@ -31,6 +31,7 @@ public static class Ambience
         var wind = windObject.AddComponent<AudioSource>();
         wind.clip = WindClip.Value;
         wind.loop = true;
+        wind.group = SoundGroup.Ambience;
         wind.volume = 0f;
         wind.enabled = false;
         windObject.AddComponent<Wind>().timeDelay = WindDelay;
@@ -43,6 +44,7 @@ public static class Ambience
     static AudioSource Source(SceneObject root, AudioClip clip, bool enabled)
     {
         var s = GameSounds.Source(root, clip, loop: true);
+        s.group = SoundGroup.Ambience;
         s.volume = 0f;
         s.enabled = enabled;
         return s;

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Keel;
+using Tidewild.ui;
+using Tidewild.wildlife;
+
+namespace Tidewild.Tests.Settings;
+
+using Settings = Tidewild.settings.Settings;
+
+public class CaptionsTests
+{
+    /// <summary>The side of a sound for a listener facing north (+Z): the four quarters, and nothing for a sound close by.</summary>
+    [Theory]
+    [InlineData(0f, 10f, "ahead")]
+    [InlineData(0f, -10f, "behind")]
+    [InlineData(10f, 1f, "right")]
+    [InlineData(-10f, 1f, "left")]
+    [InlineData(1f, 1f, null)]
+    public void A_sound_is_named_with_its_side(float x, float z, string? side) =>
+        Assert.Equal(side, Captions.Side(new Vector3(x, 5f, z), Vector3.Zero, Vector3.UnitZ));
+
+    [Fact]
+    public void With_captions_on_the_line_names_the_sounds_near_the_player_for_two_seconds()
+    {
+        using var s = new GameSession().Started();
+        var line = s.Host.Scene.Objects.First(o => o.Name == "Captions").GetComponent<Text>()!;
+        s.Do(() => s.Gm.sndHit.Play());
+        s.Frames(1);
+        Assert.False(line.enabled); // off until the player asks for them
+
+        s.Do(() => Settings.Change(g => g.Captions = true));
+        Bot lion = null!;
+        s.Do(() =>
+        {
+            // A lion ten metres to the camera's left.
+            var cam = s.Gm.mainCamera.Transform;
+            var left = Vector3.Normalize(Vector3.Cross(cam.Forward with { Y = 0 }, Vector3.UnitY));
+            s.Gm.botController!.Enabled = false;
+            s.Gm.botController.PutBot(BotType.LION, cam.Position + left * 10f, Quaternion.Identity);
+        });
+        s.Frames(1);
+        s.Do(() =>
+        {
+            lion = s.Host.Scene.FindObjectsOfType<Bot>().Single();
+            lion.Enabled = false;
+            var voice = lion.GetComponent<AudioSource>()!;
+            voice.clip = content.wildlife.AnimalSounds.For(BotType.LION).Idle;
+            voice.Play();
+            s.Gm.sndHit.Play();
+        });
+        s.Frames(1);
+        Assert.True(line.enabled);
+        Assert.Contains("a lion's growl, left", line.text);
+        Assert.Contains("a hit", line.text);
+        s.Do(() => Assert.Equal("a lion's growl, " + Captions.Side(lion.Transform.Position, s.Gm.mainCamera.Transform.Position, s.Gm.mainCamera.Transform.Forward), line.text.Split(";  ")[0]));
+        s.Host.RunRealSeconds(2.1f);
+        Assert.DoesNotContain("a hit", line.text);
+    }
+}

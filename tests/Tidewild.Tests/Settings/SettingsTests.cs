@@ -1,0 +1,141 @@
+using Keel;
+using Tidewild.content;
+using Tidewild.settings;
+using Tidewild.Tests.Save;
+
+namespace Tidewild.Tests.Settings;
+
+using Settings = Tidewild.settings.Settings;
+
+/// <summary>The settings: kept apart from the saved game, applied at once and after a restart, and a damaged entry read as its default.</summary>
+public class SettingsTests
+{
+    /// <summary>Every setting away from its default, as a player who went through the whole screen leaves it.</summary>
+    static void ChangeEverything(GameSettings s)
+    {
+        s.MasterVolume = 0.5f; s.EffectsVolume = 0.4f; s.AmbienceVolume = 0.3f; s.MusicVolume = 0.2f;
+        s.MouseSensitivity = 3.5f; s.InvertY = true; s.StickLookSpeed = 1.5f; s.FieldOfView = 80f;
+        s.Fullscreen = true; s.WindowSize = "1600x900"; s.UiScale = 1.25f;
+        s.ApplyPreset(GraphicsPreset.Low);
+        s.ReducedMotion = true; s.PauseOnFocusLoss = false; s.RelaxedHunger = true; s.OnScreenControls = ControlsShown.Never;
+    }
+
+    static void AssertApplied(GameSession s)
+    {
+        s.Do(() =>
+        {
+            var e = s.Host.Engine;
+            Assert.Equal((0.5f, 0.4f, 0.3f, 0.2f), (e.MasterVolume, e.GroupVolume(SoundGroup.Effects), e.GroupVolume(SoundGroup.Ambience), e.GroupVolume(SoundGroup.Music)));
+            Assert.Equal(1.25f, e.Ui.UiScale);
+            Assert.Equal(1.5f, e.Input.StickLookSpeed);
+            Assert.False(e.Display.Shadows);
+            Assert.Equal((true, 1600, 900), (e.Display.Fullscreen, e.Display.WindowWidth, e.Display.WindowHeight));
+            var look = s.Pc.rfpController.mouseLook;
+            Assert.Equal((3.5f, 3.5f, true), (look.XSensitivity, look.YSensitivity, look.invertY));
+            Assert.Equal(80f, s.Gm.mainCamera.fieldOfView);
+            Assert.Equal(GameSettings.FarPlane(ViewDistance.Near), s.Gm.mainCamera.farClipPlane);
+            Assert.Equal(GameTuning.HungerSpeed / 2f, s.Pc.hungerSpeed);
+            Assert.False(s.Pc.hitScreen.GetComponent<Image>()!.enabled);
+            Assert.False(s.Host.Scene.Objects.First(o => o.Name == "BtnJump").ActiveSelf);
+            Assert.False(s.Host.Scene.Objects.First(o => o.Name == "Joystick").ActiveSelf);
+        });
+    }
+
+    [Fact]
+    public void Each_setting_applies_at_once_and_again_after_a_restart()
+    {
+        using var folder = new SaveFolder();
+        using (var first = new GameSession(dataDir: folder.Path).Started())
+        {
+            first.Do(() => Assert.Equal(GameTuning.HungerSpeed, first.Pc.hungerSpeed));
+            first.Do(() => Settings.Change(ChangeEverything));
+            first.Frames(1);
+            AssertApplied(first);
+        }
+        using var again = new GameSession(newgame: 0, dataDir: folder.Path).Started();
+        AssertApplied(again);
+        Assert.DoesNotContain(again.Host.Log, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void No_settings_play_as_before_and_reset_brings_the_defaults_back()
+    {
+        using var s = new GameSession().Started();
+        s.Do(() =>
+        {
+            Assert.Equal(65f, s.Gm.mainCamera.fieldOfView);
+            Assert.Equal(400f, s.Gm.mainCamera.farClipPlane);
+            Assert.Equal(2f, s.Pc.rfpController.mouseLook.XSensitivity);
+            Assert.True(s.Host.Scene.Objects.First(o => o.Name == "BtnJump").ActiveSelf);
+            Assert.Equal(0, s.Host.Engine.Display.Version); // the window stays as the command line opened it
+            Settings.Change(ChangeEverything);
+            Settings.Reset();
+        });
+        s.Frames(1);
+        s.Do(() =>
+        {
+            Assert.Equal(65f, s.Gm.mainCamera.fieldOfView);
+            Assert.Equal(1f, s.Host.Engine.MasterVolume);
+            Assert.True(s.Host.Engine.Display.Shadows);
+            Assert.True(s.Pc.hitScreen.GetComponent<Image>()!.enabled);
+            Assert.Equal(GraphicsPreset.High, Settings.Current.Preset);
+        });
+    }
+
+    /// <summary>Saving writes none of the settings' keys and continuing removes none; a save restored from the backups keeps today's settings.</summary>
+    [Fact]
+    public void Saving_continuing_and_restoring_leave_the_settings_alone()
+    {
+        using var folder = new SaveFolder();
+        using (var first = new GameSession(dataDir: folder.Path).Started())
+        {
+            first.Do(() => { first.Gm.GameSave(); first.Gm.GameSave(); }); // a backup to restore from
+            first.Do(() => Settings.Change(s => s.FieldOfView = 90f));
+            var before = first.Host.Engine.Prefs.GetString("settings.fieldOfView");
+            first.Do(() => first.Gm.GameSave());
+            Assert.Equal(before, first.Host.Engine.Prefs.GetString("settings.fieldOfView"));
+        }
+        using var again = new GameSession(newgame: 0, dataDir: folder.Path).Started();
+        again.Do(() =>
+        {
+            Assert.Equal(90f, again.Gm.mainCamera.fieldOfView);
+            var store = again.Host.Engine.Prefs;
+            Assert.All(GameSettings.Keys, k => Assert.True(store.HasKey(k), k));
+            Assert.True(store.RestoreFrom(store.FilePath + ".bak", k => k.StartsWith(GameSettings.KeyPrefix, StringComparison.Ordinal)));
+            Assert.Equal("90", store.GetString("settings.fieldOfView"));
+        });
+    }
+
+    /// <summary>A damaged entry is its default with one warning naming it; the others still apply.</summary>
+    [Theory]
+    [InlineData("settings.fieldOfView", "wide")]
+    [InlineData("settings.fieldOfView", "1000")]
+    [InlineData("settings.fieldOfView", "NaN")]
+    [InlineData("settings.invertY", "yes")]
+    [InlineData("settings.viewDistance", "7")]
+    [InlineData("settings.windowSize", "99999x2")]
+    [InlineData("settings.onScreenControls", "")]
+    public void A_damaged_entry_falls_back_to_its_default_with_one_warning(string key, string stored)
+    {
+        var log = new Logger(false, true);
+        var store = new PrefStore(Path.Combine(Path.GetTempPath(), "tidewild-settings-" + Guid.NewGuid().ToString("N"), "prefs.json"), log);
+        store.SetString(key, stored);
+        store.SetString("settings.musicVolume", "0.25");
+        var first = GameSettings.Load(store, log);
+        var defaults = new GameSettings();
+        Assert.Equal((defaults.FieldOfView, defaults.InvertY, defaults.ViewDistance, defaults.WindowSize, defaults.OnScreenControls),
+            (first.FieldOfView, first.InvertY, first.ViewDistance, first.WindowSize, first.OnScreenControls));
+        Assert.Equal(0.25f, first.MusicVolume);
+        Assert.Single(log.Lines, l => l.Text.Contains(key, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_number_where_the_text_belongs_is_the_default_with_one_warning()
+    {
+        var log = new Logger(false, true);
+        var store = new PrefStore(Path.Combine(Path.GetTempPath(), "tidewild-settings-" + Guid.NewGuid().ToString("N"), "prefs.json"), log);
+        store.SetInt("settings.mouseSensitivity", 5);
+        Assert.Equal(2f, GameSettings.Load(store, log).MouseSensitivity);
+        Assert.Single(log.Lines, l => l.Text.Contains("settings.mouseSensitivity", StringComparison.Ordinal));
+    }
+}
