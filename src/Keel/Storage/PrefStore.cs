@@ -214,7 +214,7 @@ public sealed class PrefStore
                 if (previousIsGood)
                     // The backup is written beside and renamed into place, so a kill at any moment
                     // leaves the old backup or the new one, never none.
-                    previous = CopyDurably(FilePath, BackupPath);
+                    previous = LinkAsBackup(FilePath, BackupPath);
                 // The current file (if any) is unreadable or foreign otherwise: the backups we have stay.
                 File.Move(TempPath, FilePath, overwrite: true);
                 // The rename lives in the folder's entry list: without this a power cut can bring the old file back.
@@ -270,6 +270,24 @@ public sealed class PrefStore
         var bytes = File.ReadAllBytes(source);
         var time = File.GetLastWriteTimeUtc(source);
         WriteCopyDurably(bytes, time, target);
+        return (bytes, time);
+    }
+
+    /// <summary>
+    /// Makes the file that is about to be replaced the backup: a second name for it, given beside
+    /// and renamed into place, so no byte is written again (they reached the disk when that save was
+    /// made). The main file is only ever replaced by a rename, never written into, so the backup
+    /// keeps its bytes once the new save takes the main name. Where a second name cannot be given
+    /// (a file system without them) the bytes are copied. Returns the bytes and time of the save.
+    /// </summary>
+    static (byte[] Bytes, DateTime Time) LinkAsBackup(string source, string target)
+    {
+        var bytes = File.ReadAllBytes(source);
+        var time = File.GetLastWriteTimeUtc(source);
+        var temp = target + ".tmp";
+        TryDelete(temp);
+        if (HardLink.TryCreate(source, temp)) File.Move(temp, target, overwrite: true);
+        else WriteCopyDurably(bytes, time, target);
         return (bytes, time);
     }
 
@@ -784,6 +802,20 @@ public sealed class PrefStore
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A second name for a file, where the system offers it (Linux, macOS).</summary>
+internal static class HardLink
+{
+    [DllImport("libc", EntryPoint = "link", CharSet = CharSet.Ansi, SetLastError = true)]
+    static extern int Link(string existing, string created);
+
+    public static bool TryCreate(string existing, string created)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return false;
+        try { return Link(existing, created) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }
 
