@@ -19,14 +19,22 @@ public sealed class SaveLoadBench : IBench
 
     public void Run(string[] args)
     {
-        var r = Measure(Buildings, Runs);
-        Console.WriteLine($"load of {Buildings} buildings ({r.placed} objects made): median {r.load:0.00} ms, worst {r.loadWorst:0.00} ms (target 20 ms)");
-        Console.WriteLine($"save with flush, {r.written} world records written: median {r.save:0.00} ms, worst {r.saveWorst:0.00} ms (target 20 ms)");
+        // save-load [buildings] [runs]
+        int buildings = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : Buildings;
+        int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : Runs;
+        var r = Measure(buildings, runs, out var file);
+        Console.WriteLine($"load of {buildings} buildings ({r.placed} objects made): median {r.load:0.00} ms, worst {r.loadWorst:0.00} ms (target 50 ms at 5,000)");
+        Console.WriteLine($"save with flush, {r.written} world records written: median {r.save:0.00} ms, worst {r.saveWorst:0.00} ms (target 50 ms at 5,000)");
         Console.WriteLine($"of which the flush of the store to disk alone: median {r.flush:0.00} ms, worst {r.flushWorst:0.00} ms");
+        Console.WriteLine($"store file: {file.bytes / (1024.0 * 1024.0):0.00} MB; opening it (read and parse): median {file.open:0.00} ms");
     }
 
     /// <summary>Medians and worst of the load, the save with its flush and the flush alone, in ms, over <paramref name="runs"/> of a game with this many buildings.</summary>
     internal static (double load, double loadWorst, double save, double saveWorst, double flush, double flushWorst, int placed, int written) Measure(int buildings, int runs)
+        => Measure(buildings, runs, out _);
+
+    /// <summary>As above; also the store file's size after the last save and the median time to open it from disk.</summary>
+    internal static (double load, double loadWorst, double save, double saveWorst, double flush, double flushWorst, int placed, int written) Measure(int buildings, int runs, out (long bytes, double open) file)
     {
         int Buildings = buildings, Runs = runs;
         var registry = new SceneRegistry();
@@ -85,7 +93,18 @@ public sealed class SaveLoadBench : IBench
                     host.Scene.DestroyImmediate(o);
         }
         int written;
-        using (host.Enter()) written = Prefs.GetInt("so_num");
+        string path;
+        using (host.Enter()) { written = Prefs.GetInt("so_num"); path = Engine.Current.Prefs.FilePath; }
+        var open = new List<double>();
+        using var quiet = new Logger(toConsole: false, capture: false);
+        for (int run = 0; run < Runs; run++)
+        {
+            sw.Restart();
+            _ = new PrefStore(path, quiet);
+            open.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        open.Sort();
+        file = (new FileInfo(path).Length, open[Runs / 2]);
         load.Sort();
         save.Sort();
         flush.Sort();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -30,7 +31,10 @@ public sealed class PrefStore
 
     readonly object _gate = new();
     // Values are boxed int, float or string; the box's type is the value's type.
-    readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // The keys in file order, kept between saves while no key comes or goes (a save of the game
+    // sets thousands of values, nearly all to what they were).
+    string[]? _sortedKeys;
     readonly Logger _log;
     bool _dirty;
     // Whether the file at FilePath is a good save worth keeping as the backup. After loading from
@@ -125,8 +129,27 @@ public sealed class PrefStore
         _log.Warning($"preferences: '{key}' holds {what}, not {wanted}; read as {Convert.ToString(used, CultureInfo.InvariantCulture)}");
     }
 
-    public void SetInt(string key, int value) => Set(key, value);
-    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_unreadEntries.Count == 0 && _values.TryGetValue(key, out var old) && old is int x && x == value) return;
+            Set(key, value);
+        }
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            // Unchanged values are common on a save; they are not boxed again.
+            if (_unreadEntries.Count == 0 && _values.TryGetValue(key, out var old) && old is float x && SameValue(x, value)) return;
+            Set(key, value);
+        }
+    }
+
     public void SetString(string key, string value) => Set(key, value ?? "");
 
     public bool HasKey(string key)
@@ -138,7 +161,7 @@ public sealed class PrefStore
     {
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty = true;
+            if (_values.Remove(key)) { _dirty = true; _sortedKeys = null; }
             if (_unreadEntries.RemoveAll(e => e.Key == key) > 0) _dirty = true;
         }
     }
@@ -149,6 +172,7 @@ public sealed class PrefStore
         {
             if (_values.Count == 0 && _unreadEntries.Count == 0) return;
             _values.Clear();
+            _sortedKeys = null;
             _unreadEntries.Clear();
             _dirty = true;
         }
@@ -180,24 +204,24 @@ public sealed class PrefStore
             try
             {
                 if (Directory.Exists(TempPath)) throw new IOException($"{Path.GetFileName(TempPath)} is a folder");
-                var bytes = Serialize();
                 var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
                 // The rename below must never expose a file whose bytes are still only in memory.
-                WriteDurably(TempPath, bytes);
+                WriteDurably(TempPath, Serialize);
                 KeepValuesTheGameCouldNotRead(folder);
 
                 bool previousIsGood = _mainIsGood && File.Exists(FilePath);
+                (byte[] Bytes, DateTime Time) previous = default;
                 if (previousIsGood)
                     // The backup is written beside and renamed into place, so a kill at any moment
                     // leaves the old backup or the new one, never none.
-                    CopyDurably(FilePath, BackupPath);
+                    previous = LinkAsBackup(FilePath, BackupPath);
                 // The current file (if any) is unreadable or foreign otherwise: the backups we have stay.
                 File.Move(TempPath, FilePath, overwrite: true);
                 // The rename lives in the folder's entry list: without this a power cut can bring the old file back.
                 DirectorySync.Flush(folder);
-                if (previousIsGood) RotateBackups(folder);
+                if (previousIsGood) RotateBackups(folder, previous.Bytes!, previous.Time);
 
                 _mainIsGood = true;
                 _dirty = false;
@@ -232,20 +256,49 @@ public sealed class PrefStore
         return text.Length > 80 ? text[..80] + "..." : text;
     }
 
-    static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    static void WriteDurably(string path, Action<Stream> write)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        file.Write(bytes);
+        // The writer hands over large blocks: no buffer of the stream's own in between.
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        write(file);
         file.Flush(flushToDisk: true);
     }
 
-    /// <summary>Copies a file to <paramref name="target"/> through a temporary file beside it, forced to disk before the rename.</summary>
-    static void CopyDurably(string source, string target)
+    static void WriteDurably(string path, byte[] bytes) => WriteDurably(path, s => s.Write(bytes));
+
+    /// <summary>Copies a file to <paramref name="target"/> through a temporary file beside it, forced to disk before the rename; the bytes and time copied.</summary>
+    static (byte[] Bytes, DateTime Time) CopyDurably(string source, string target)
+    {
+        var bytes = File.ReadAllBytes(source);
+        var time = File.GetLastWriteTimeUtc(source);
+        WriteCopyDurably(bytes, time, target);
+        return (bytes, time);
+    }
+
+    /// <summary>
+    /// Makes the file that is about to be replaced the backup: a second name for it, given beside
+    /// and renamed into place, so no byte is written again (they reached the disk when that save was
+    /// made). The main file is only ever replaced by a rename, never written into, so the backup
+    /// keeps its bytes once the new save takes the main name. Where a second name cannot be given
+    /// (a file system without them) the bytes are copied. Returns the bytes and time of the save.
+    /// </summary>
+    static (byte[] Bytes, DateTime Time) LinkAsBackup(string source, string target)
+    {
+        var bytes = File.ReadAllBytes(source);
+        var time = File.GetLastWriteTimeUtc(source);
+        var temp = target + ".tmp";
+        TryDelete(temp);
+        if (HardLink.TryCreate(source, temp)) File.Move(temp, target, overwrite: true);
+        else WriteCopyDurably(bytes, time, target);
+        return (bytes, time);
+    }
+
+    static void WriteCopyDurably(byte[] bytes, DateTime time, string target)
     {
         var temp = target + ".tmp";
-        WriteDurably(temp, File.ReadAllBytes(source));
+        WriteDurably(temp, bytes);
         // The copy keeps the time its save was made, which is what a player is shown of it.
-        File.SetLastWriteTimeUtc(temp, File.GetLastWriteTimeUtc(source));
+        File.SetLastWriteTimeUtc(temp, time);
         File.Move(temp, target, overwrite: true);
     }
 
@@ -253,13 +306,14 @@ public sealed class PrefStore
     /// The three saves before the current one: <c>path.1</c> (the one just replaced, like the backup),
     /// <c>path.2</c> and <c>path.3</c>. A failure here costs an old copy, never the save just made.
     /// </summary>
-    void RotateBackups(string? folder)
+    void RotateBackups(string? folder, byte[] backup, DateTime backupTime)
     {
         try
         {
             for (int n = RollingBackups; n > 1; n--)
                 if (File.Exists(RollingPath(n - 1))) File.Move(RollingPath(n - 1), RollingPath(n), overwrite: true);
-            CopyDurably(BackupPath, RollingPath(1));
+            // The same bytes the backup was just given: no need to read it back.
+            WriteCopyDurably(backup, backupTime, RollingPath(1));
             DirectorySync.Flush(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -287,12 +341,16 @@ public sealed class PrefStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_unreadEntries.RemoveAll(e => e.Key == key) > 0) _dirty = true;
-            if (_values.TryGetValue(key, out var old) && SameValue(old, value)) return;
-            _values[key] = value;
+            if (_unreadEntries.Count > 0 && _unreadEntries.RemoveAll(e => e.Key == key) > 0) _dirty = true;
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool exists);
+            if (exists && SameValue(slot!, value)) return;
+            if (!exists) _sortedKeys = null;
+            slot = value;
             _dirty = true;
         }
     }
+
+    static bool SameValue(float x, float y) => BitConverter.SingleToUInt32Bits(x) == BitConverter.SingleToUInt32Bits(y);
 
     static bool SameValue(object a, object b) => (a, b) switch
     {
@@ -456,8 +514,9 @@ public sealed class PrefStore
 
     void Adopt(Dictionary<string, object> values, List<(string? Key, string Raw, string Problem)> skipped)
     {
-        _values.Clear();
-        foreach (var (k, v) in values) _values[k] = v;
+        // The map read is this store's own from now on: no copy.
+        _values = values;
+        _sortedKeys = null;
         _unreadEntries.Clear();
         foreach (var (key, raw, _) in skipped)
             if (key == null || !_values.ContainsKey(key)) _unreadEntries.Add((key, raw));
@@ -473,6 +532,15 @@ public sealed class PrefStore
             ReadOnlyMemory<byte> bytes = RegularFile.ReadAllBytes(path, cap: 64L << 20); // a plain file of at most 64 MB
             // Tolerate a byte-order mark left by a text editor.
             if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            // A file as this store writes it is read in one pass; anything else (a hand edit, an
+            // older or newer layout, a broken file) is read, or found wrong, the thorough way.
+            try
+            {
+                if (TryReadAsWritten(bytes, out values, out skipped)) return true;
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException) { }
+            values = new Dictionary<string, object>(StringComparer.Ordinal);
+            skipped = new();
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
@@ -508,6 +576,87 @@ public sealed class PrefStore
             problem = e.Message;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Reads a file of the layout <see cref="Serialize"/> writes (format, version and entries, in
+    /// that order) with a forward-only reader; false when the file is laid out otherwise. Entries of
+    /// another shape are read one by one the thorough way, so they read (or are skipped) exactly as
+    /// they would be there.
+    /// </summary>
+    static bool TryReadAsWritten(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out List<(string? Key, string Raw, string Problem)> skipped)
+    {
+        // About one entry in fifty bytes: the map is sized once.
+        values = new Dictionary<string, object>((int)Math.Min(bytes.Length / 48, 1 << 20), StringComparer.Ordinal);
+        skipped = new();
+        var r = new Utf8JsonReader(bytes.Span);
+        if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return false;
+        if (!NextIs(ref r, "format"u8) || !r.Read() || r.TokenType != JsonTokenType.String || !r.ValueTextEquals(FormatName)) return false;
+        if (!NextIs(ref r, "version"u8) || !r.Read() || r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var v) || v != FormatVersion) return false;
+        if (!NextIs(ref r, "entries"u8) || !r.Read() || r.TokenType != JsonTokenType.StartArray) return false;
+        while (true)
+        {
+            if (!r.Read()) return false;
+            if (r.TokenType == JsonTokenType.EndArray) break;
+            var start = r.TokenStartIndex;
+            var atEntry = r;
+            if (r.TokenType == JsonTokenType.StartObject && TryReadPlainEntry(ref r, out var key, out var value))
+            {
+                values[key] = value;
+                continue;
+            }
+            r = atEntry;
+            r.Skip();
+            var raw = bytes.Slice((int)start, (int)(r.BytesConsumed - start));
+            using var one = JsonDocument.Parse(raw);
+            try
+            {
+                var (k, val) = ReadEntry(one.RootElement);
+                values[k] = val;
+            }
+            catch (Exception e) when (e is FormatException or InvalidOperationException or OverflowException)
+            {
+                var entry = one.RootElement;
+                string? k = null;
+                if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("key", out var kk) && kk.ValueKind == JsonValueKind.String) k = kk.GetString();
+                skipped.Add((k, entry.GetRawText(), e.Message));
+            }
+        }
+        if (!r.Read() || r.TokenType != JsonTokenType.EndObject) return false;
+        // Nothing but white space may follow (the reader throws on anything else).
+        return !r.Read();
+    }
+
+    static bool NextIs(ref Utf8JsonReader r, ReadOnlySpan<byte> name) =>
+        r.Read() && r.TokenType == JsonTokenType.PropertyName && r.ValueTextEquals(name);
+
+    /// <summary>An entry as this store writes it: the key, then an int, a float's text and bits, or a string; false for any other shape.</summary>
+    static bool TryReadPlainEntry(ref Utf8JsonReader r, out string key, out object value)
+    {
+        key = "";
+        value = 0;
+        if (!NextIs(ref r, "key"u8) || !r.Read() || r.TokenType != JsonTokenType.String) return false;
+        key = r.GetString()!;
+        if (!r.Read() || r.TokenType != JsonTokenType.PropertyName) return false;
+        if (r.ValueTextEquals("int"u8))
+        {
+            if (!r.Read() || r.TokenType != JsonTokenType.Number || !r.TryGetInt32(out var i)) return false;
+            value = i;
+        }
+        else if (r.ValueTextEquals("float"u8))
+        {
+            // The text is for people reading the file; the bits are what is read.
+            if (!r.Read() || r.TokenType != JsonTokenType.String) return false;
+            if (!NextIs(ref r, "bits"u8) || !r.Read() || r.TokenType != JsonTokenType.Number || !r.TryGetUInt32(out var b)) return false;
+            value = BitConverter.UInt32BitsToSingle(b);
+        }
+        else if (r.ValueTextEquals("string"u8))
+        {
+            if (!r.Read() || r.TokenType != JsonTokenType.String) return false;
+            value = r.GetString()!;
+        }
+        else return false;
+        return r.Read() && r.TokenType == JsonTokenType.EndObject;
     }
 
     static (string Key, object Value) ReadEntry(JsonElement entry)
@@ -572,51 +721,67 @@ public sealed class PrefStore
 
     // ---- saving -----------------------------------------------------------------------------
 
-    byte[] Serialize()
+    static readonly JsonEncodedText KeyName = JsonEncodedText.Encode("key"), IntName = JsonEncodedText.Encode("int"),
+        FloatName = JsonEncodedText.Encode("float"), BitsName = JsonEncodedText.Encode("bits"), StringName = JsonEncodedText.Encode("string");
+
+    static readonly JsonWriterOptions WriterOptions = new()
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions
+        // One entry after another without line breaks: the file is a third of its indented size.
+        Indented = false,
+        // Keep accented and non-Latin text readable in the file; quotes, backslashes and
+        // control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Writes the file's contents straight to <paramref name="stream"/>, in blocks.</summary>
+    void Serialize(Stream stream)
+    {
+        const int Block = 64 * 1024;
+        // Sorted so that saving the same values gives the same file.
+        if (_sortedKeys == null)
         {
-            Indented = true,
-            // Keep accented and non-Latin text readable in the file; quotes, backslashes and
-            // control characters are still escaped.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        }))
+            _sortedKeys = new string[_values.Count];
+            _values.Keys.CopyTo(_sortedKeys, 0);
+            Array.Sort(_sortedKeys, StringComparer.Ordinal);
+        }
+        Span<char> number = stackalloc char[32];
+        using (var w = new Utf8JsonWriter(stream, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteString("format", FormatName);
             w.WriteNumber("version", FormatVersion);
             w.WriteStartArray("entries");
-            // Sorted so that saving the same values gives the same file.
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var key in _sortedKeys)
             {
                 w.WriteStartObject();
-                WriteText(w, "key", key);
-                switch (value)
+                WriteText(w, KeyName, key);
+                switch (_values[key])
                 {
                     case int i:
-                        w.WriteNumber("int", i);
+                        w.WriteNumber(IntName, i);
                         break;
                     case float f:
-                        // The bit pattern keeps -0, NaN payloads and subnormals exact.
-                        w.WriteString("float", f.ToString("R", CultureInfo.InvariantCulture));
-                        w.WriteNumber("bits", BitConverter.SingleToUInt32Bits(f));
+                        // The text is the shortest that reads back as the same float; the bit
+                        // pattern keeps -0, NaN payloads and subnormals exact.
+                        if (!f.TryFormat(number, out int length, "R", CultureInfo.InvariantCulture)) throw new FormatException("float text too long");
+                        w.WriteString(FloatName, number[..length]);
+                        w.WriteNumber(BitsName, BitConverter.SingleToUInt32Bits(f));
                         break;
                     case string s:
-                        WriteText(w, "string", s);
+                        WriteText(w, StringName, s);
                         break;
                 }
                 w.WriteEndObject();
+                if (w.BytesPending >= Block) w.Flush();
             }
             foreach (var (_, raw) in _unreadEntries) w.WriteRawValue(raw, skipInputValidation: true);
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        stream.WriteByte((byte)'\n');
     }
 
-    static void WriteText(Utf8JsonWriter w, string name, string text)
+    static void WriteText(Utf8JsonWriter w, JsonEncodedText name, string text)
     {
         if (IsWellFormed(text))
         {
@@ -629,7 +794,7 @@ public sealed class PrefStore
             bytes[2 * c] = (byte)text[c];
             bytes[2 * c + 1] = (byte)(text[c] >> 8);
         }
-        w.WriteString(name + "16", Convert.ToBase64String(bytes));
+        w.WriteString(name.Value + "16", Convert.ToBase64String(bytes));
     }
 
     static bool IsWellFormed(string s)
@@ -648,6 +813,20 @@ public sealed class PrefStore
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A second name for a file, where the system offers it (Linux, macOS).</summary>
+internal static class HardLink
+{
+    [DllImport("libc", EntryPoint = "link", CharSet = CharSet.Ansi, SetLastError = true)]
+    static extern int Link(string existing, string created);
+
+    public static bool TryCreate(string existing, string created)
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) return false;
+        try { return Link(existing, created) == 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 }
 

@@ -22,6 +22,22 @@ public sealed class SavedGame
 
     public SavedGame(GameManager gm) => this.gm = gm;
 
+    /// <summary>The seven keys of world record i ("so_&lt;i&gt;type", px, py, pz, rx, ry, rz), made once per index.</summary>
+    readonly List<string[]> _recordKeys = new();
+    static readonly string[] RecordParts = { "type", "px", "py", "pz", "rx", "ry", "rz" };
+
+    string[] RecordKeys(int i)
+    {
+        while (_recordKeys.Count <= i)
+        {
+            var key = "so_" + _recordKeys.Count.ToString(CultureInfo.InvariantCulture);
+            var keys = new string[RecordParts.Length];
+            for (int k = 0; k < keys.Length; k++) keys[k] = key + RecordParts[k];
+            _recordKeys.Add(keys);
+        }
+        return _recordKeys[i];
+    }
+
     /// <summary>True when the main menu started a new game that has not finished its tutorial.</summary>
     public static bool IsNewGame => Prefs.GetInt(NewGameKey, 0) == 1;
 
@@ -68,16 +84,19 @@ public sealed class SavedGame
             if (o.GetComponent<SceneFixture>() != null) continue;
             kept.Add((node.resType, o.Transform));
         }
-        Prefs.SetInt("so_num", kept.Count);
+        var store = Engine.Current.Prefs;
+        store.SetInt("so_num", kept.Count);
+        var names = new Dictionary<ResType, string>();
         for (int i = 0; i < kept.Count; i++)
         {
-            var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
-            var name = kept[i].Kind.ToString();
+            var keys = RecordKeys(i);
+            var kind = kept[i].Kind;
+            if (!names.TryGetValue(kind, out var name)) names[kind] = name = kind.ToString();
             var p = kept[i].Where.Position;
             var r = kept[i].Where.EulerAngles;
-            Prefs.SetString(key + "type", name);
-            Prefs.SetFloat(key + "px", p.X); Prefs.SetFloat(key + "py", p.Y); Prefs.SetFloat(key + "pz", p.Z);
-            Prefs.SetFloat(key + "rx", r.X); Prefs.SetFloat(key + "ry", r.Y); Prefs.SetFloat(key + "rz", r.Z);
+            store.SetString(keys[0], name);
+            store.SetFloat(keys[1], p.X); store.SetFloat(keys[2], p.Y); store.SetFloat(keys[3], p.Z);
+            store.SetFloat(keys[4], r.X); store.SetFloat(keys[5], r.Y); store.SetFloat(keys[6], r.Z);
             Log.Info("SAVE " + name);
         }
     }
@@ -91,16 +110,17 @@ public sealed class SavedGame
     public void LoadWorld()
     {
         AdsManager.Instance.ShowInterstitial();
-        int n = StoredCount("so_num", i => "so_" + i.ToString(CultureInfo.InvariantCulture) + "type");
+        int n = StoredCount("so_num", i => RecordKeys(i)[0]);
+        var rows = RowsByName();
         for (int i = 0; i < n; i++)
         {
-            var key = "so_" + i.ToString(CultureInfo.InvariantCulture);
-            var name = Prefs.GetString(key + "type", "");
-            var position = new Vector3(Coordinate(key + "px"), Coordinate(key + "py"), Coordinate(key + "pz"));
-            var rotation = Mathx.Euler(Angle(key + "rx"), Angle(key + "ry"), Angle(key + "rz"));
+            var keys = RecordKeys(i);
+            var name = Prefs.GetString(keys[0], "");
+            var position = new Vector3(Coordinate(keys[1]), Coordinate(keys[2]), Coordinate(keys[3]));
+            var rotation = Mathx.Euler(Angle(keys[4]), Angle(keys[5]), Angle(keys[6]));
             Log.Info("LOAD " + name);
             // An empty name is a value that did not read as text, which the store has already named.
-            if (!InstRes(name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {key}type names no kind the game has ('{Shorten(name)}'); nothing placed");
+            if (!InstRes(rows, name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {keys[0]} names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
         // The island comes back whole: what grew where a saved building stands waits for its spot.
         NodeSpot.ClearBuiltOver(gm.Object.Scene);
@@ -142,16 +162,23 @@ public sealed class SavedGame
     static string Shorten(string s) => s.Length > 40 ? s[..40] + "..." : s;
 
     /// <summary>Places one object of the named kind as the catalog row's placed template; an unknown name places nothing.</summary>
-    public bool InstRes(string resType, Vector3 position, Quaternion rotation)
+    public bool InstRes(string resType, Vector3 position, Quaternion rotation) => InstRes(RowsByName(), resType, position, rotation);
+
+    bool InstRes(Dictionary<string, ResourceItem> rows, string resType, Vector3 position, Quaternion rotation)
     {
-        foreach (var row in ResourceManager.Instance.resources)
-        {
-            if (row.resType.ToString() != resType) continue;
-            if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
-            else gm.Object.Scene.Instantiate(row.placedTemplate, position, rotation);
-            return true;
-        }
-        return false;
+        if (!rows.TryGetValue(resType, out var row)) return false;
+        if (row.placedTemplate == null) Log.Warning($"InstRes: {resType} has nothing to place");
+        else gm.Object.Scene.Instantiate(row.placedTemplate, position, rotation);
+        return true;
+    }
+
+    /// <summary>The catalog's rows by kind name; where two rows share a name, the first (as a walk of the catalog finds it).</summary>
+    static Dictionary<string, ResourceItem> RowsByName()
+    {
+        var rows = ResourceManager.Instance.resources;
+        var byName = new Dictionary<string, ResourceItem>(rows.Length, StringComparer.Ordinal);
+        foreach (var row in rows) byName.TryAdd(row.resType.ToString(), row);
+        return byName;
     }
 
     public void SaveProfile()

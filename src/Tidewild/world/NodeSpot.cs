@@ -148,11 +148,76 @@ public class NodeSpot : Behaviour
     {
         var buildings = StandingBuildings(scene);
         if (buildings.Count == 0) return;
+        // A big base against every node of the island is millions of box tests: each node asks
+        // only the buildings whose reach shares a grid cell with its own.
+        var grid = new BuildingGrid(buildings);
         foreach (var spot in Spots(scene).ToArray())
         {
-            if (!spot.Standing || spot._node == null || !spot.BuiltOver(buildings)) continue;
+            if (!spot.Standing || spot._node == null || !grid.Covers(spot)) continue;
             spot._node.enabled = false;
             spot._node.StartSequence(spot._node.StartSpawnMine(0f));
+        }
+    }
+
+    /// <summary>
+    /// The standing buildings by ground cell. A building sits in every cell its reach on the ground
+    /// touches (the part of <see cref="Inside"/>'s early distance test that is the building's), a
+    /// node looks in the cells its own part touches, so every building that test would let through
+    /// is among those looked at, and the answer is the same as asking them all.
+    /// </summary>
+    sealed class BuildingGrid
+    {
+        const float Cell = 8f;
+        const int MaxCellsPerSide = 64;
+        readonly Dictionary<(int, int), List<(Transform at, BoxCollider box)>> _cells = new();
+        // Buildings too large for the grid, or not at a number: always asked.
+        readonly List<(Transform at, BoxCollider box)> _everywhere = new();
+
+        public BuildingGrid(List<(Transform at, BoxCollider box)> buildings)
+        {
+            foreach (var b in buildings)
+            {
+                var c = b.at.TransformPoint(b.box.center);
+                float reach = b.box.size.Length() / 2f * MathF.Max(b.at.LossyScale.X, 1f);
+                if (!TryCells(c, reach, out var x0, out var z0, out var x1, out var z1)) { _everywhere.Add(b); continue; }
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        if (!_cells.TryGetValue((x, z), out var list)) _cells[(x, z)] = list = new();
+                        list.Add(b);
+                    }
+            }
+        }
+
+        static bool TryCells(Vector3 c, float reach, out int x0, out int z0, out int x1, out int z1)
+        {
+            x0 = z0 = x1 = z1 = 0;
+            if (!float.IsFinite(c.X) || !float.IsFinite(c.Z) || !float.IsFinite(reach) || reach > Cell * MaxCellsPerSide / 2f) return false;
+            if (MathF.Abs(c.X) + reach > 1e7f || MathF.Abs(c.Z) + reach > 1e7f) return false;
+            x0 = (int)MathF.Floor((c.X - reach) / Cell); x1 = (int)MathF.Floor((c.X + reach) / Cell);
+            z0 = (int)MathF.Floor((c.Z - reach) / Cell); z1 = (int)MathF.Floor((c.Z + reach) / Cell);
+            return true;
+        }
+
+        public bool Covers(NodeSpot spot)
+        {
+            foreach (var (at, box) in _everywhere)
+                if (at.Object != spot.Object && spot.Inside(at, box.center, box.size)) return true;
+            var scale = spot.Transform.LossyScale;
+            float reach = spot.radius * MathF.Max(scale.X, scale.Z) + 1f;
+            if (!TryCells(spot.Transform.Position, reach, out var x0, out var z0, out var x1, out var z1))
+                return spot.BuiltOver(AllBuildings());
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    if (_cells.TryGetValue((x, z), out var list) && spot.BuiltOver(list)) return true;
+            return false;
+        }
+
+        List<(Transform at, BoxCollider box)> AllBuildings()
+        {
+            var all = new HashSet<(Transform, BoxCollider)>(_everywhere);
+            foreach (var list in _cells.Values) all.UnionWith(list);
+            return all.ToList();
         }
     }
 }

@@ -118,4 +118,44 @@ public class BuildingOverNodesTests
         s.Seconds(Res.SpotRecheck + 0.2f);
         Assert.True(Shown(s, underWall));
     }
+
+    [Fact]
+    public void A_continued_game_with_many_buildings_hides_exactly_the_nodes_they_cover()
+    {
+        using var folder = new SaveFolder();
+        using (var first = new GameSession(dataDir: folder.Path).Started())
+        {
+            // Walls round many trees, some over their spots and some just beside them, facing
+            // every way, so nodes lie near the edges of walls all over the island.
+            var rng = new Random(7);
+            first.Do(() =>
+            {
+                var trees = first.Host.Scene.FindObjectsOfType<Res>().Where(r => r.resType == ResType.TIMBER_30 && r.enabled).Take(60).ToList();
+                foreach (var tree in trees)
+                {
+                    var at = tree.Transform.Position + new Vector3(rng.NextSingle() * 5f - 2.5f, 0f, rng.NextSingle() * 3f - 1.5f);
+                    first.Gm.InstRes(nameof(ResType.WALL_31), at, Quaternion.CreateFromYawPitchRoll(rng.NextSingle() * MathF.Tau, 0f, 0f));
+                }
+                first.Gm.GameSave();
+            });
+        }
+
+        using var s = new GameSession(newgame: 0, dataDir: folder.Path);
+        s.Frames(1);
+        int hidden = 0, shown = 0;
+        s.Do(() =>
+        {
+            foreach (var spot in s.Host.Scene.FindObjectsOfType<NodeSpot>())
+            {
+                var node = spot.GetComponent<Res>();
+                if (node == null) continue;
+                // Asked of every building, one by one.
+                bool covered = spot.BuiltOver();
+                Assert.True(covered != node.enabled, $"{spot.Object.Name} at {spot.Transform.Position}: covered {covered}, standing {node.enabled}");
+                if (covered) hidden++; else shown++;
+            }
+        });
+        Assert.True(hidden >= 10, $"{hidden} nodes covered");
+        Assert.True(shown > 0);
+    }
 }
