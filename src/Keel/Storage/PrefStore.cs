@@ -584,7 +584,7 @@ public sealed class PrefStore
     /// another shape are read one by one the thorough way, so they read (or are skipped) exactly as
     /// they would be there.
     /// </summary>
-    static bool TryReadAsWritten(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out List<(string? Key, string Raw, string Problem)> skipped)
+    bool TryReadAsWritten(ReadOnlyMemory<byte> bytes, out Dictionary<string, object> values, out List<(string? Key, string Raw, string Problem)> skipped)
     {
         // About one entry in fifty bytes: the map is sized once.
         values = new Dictionary<string, object>((int)Math.Min(bytes.Length / 48, 1 << 20), StringComparer.Ordinal);
