@@ -81,7 +81,10 @@ public static class Program
         return host.Run();
     }
 
-    /// <summary>With --stand-by, the first scene gets the helper that puts the player in place.</summary>
+    /// <summary>
+    /// With --stand-by, the first game scene gets the helper that puts the player in place: the
+    /// first scene when it is the game, else the game once the menu (or the intro) has led there.
+    /// </summary>
     static void AddStandBy(Engine engine, AppOptions o)
     {
         if (o.StandBy == null) return;
@@ -91,8 +94,19 @@ public static class Program
             engine.Logger.Warning(problem ?? "option --stand-by needs a scene; ignored");
             return;
         }
-        using var _ = engine.Enter();
-        engine.Scenes.Active.Create("StandBy").AddComponent(helper);
+        if (engine.Scenes.Active.Name == "game")
+        {
+            using var _ = engine.Enter();
+            engine.Scenes.Active.Create("StandBy").AddComponent(helper);
+            return;
+        }
+        void OnLoaded(Scene scene)
+        {
+            if (scene.Name != "game") return;
+            engine.Scenes.Loaded -= OnLoaded;
+            scene.Create("StandBy").AddComponent(helper);
+        }
+        engine.Scenes.Loaded += OnLoaded;
     }
 
     /// <summary>No window, no devices, no sound: frames of 1/60 s, paced to real time unless a frame count is given.</summary>

@@ -54,13 +54,21 @@ public sealed class Logger : IDisposable
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
-    public void Write(LogLevel level, string text)
+    /// <summary>
+    /// An info line for the log file (and a host's captured lines) only, never the console: screen
+    /// changes and the like, which tell a test or a bug report what the player saw.
+    /// </summary>
+    public void ToFile(string text) => Write(LogLevel.Info, text, toConsole: false);
+
+    public void Write(LogLevel level, string text) => Write(level, text, ToConsole);
+
+    void Write(LogLevel level, string text, bool toConsole)
     {
         var line = new LogLine(level, text);
         lock (_gate)
         {
             _captured?.Add(line);
-            if (ToConsole)
+            if (toConsole)
             {
                 if (level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
                 else Console.WriteLine(line.ToString());
@@ -90,4 +98,6 @@ public static class Log
     public static void Info(string text) => Current.Info(text);
     public static void Warning(string text) => Current.Warning(text);
     public static void Error(string text) => Current.Error(text);
+    /// <summary>An info line kept to the log file: see <see cref="Logger.ToFile"/>.</summary>
+    public static void ToFile(string text) => Current.ToFile(text);
 }

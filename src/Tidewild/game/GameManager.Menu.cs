@@ -25,7 +25,11 @@ public partial class GameManager
         switch (statsType)
         {
             case StatsType.MAP: InitMap(mapCamera); break;
-            case StatsType.INVENTORY: InventoryController.Instance.InitInventory(); break;
+            case StatsType.INVENTORY:
+                InventoryController.Instance.InitInventory();
+                var stacks = InventoryController.Instance.playerItems;
+                Log.ToFile("screen: inventory " + (stacks.Count == 0 ? "empty" : string.Join(", ", stacks.Select(i => $"{i.resType} x{i.amount}"))));
+                break;
             case StatsType.STATISTICS: break;
             default: return;
         }
@@ -77,8 +81,10 @@ public partial class GameManager
             ReturnToPlay();
             panelPlayerInfo.SetActive(false);
             panelCraft.SetActive(false);
+            Log.ToFile("screen: game menu off");
             return;
         }
+        Log.ToFile("screen: game menu on");
         OpenStats(currentStats);
         canvasControllers.enabled = false;
         panelPlayerInfo.SetActive(true);
@@ -94,8 +100,10 @@ public partial class GameManager
             ReturnToPlay();
             panelPlayerInfo.SetActive(false);
             panelCraft.SetActive(false);
+            Log.ToFile("screen: crafting off");
             return;
         }
+        Log.ToFile("screen: crafting on");
         canvasControllers.enabled = false;
         panelPlayerInfo.SetActive(false);
         panelCraft.SetActive(true);
@@ -222,6 +230,7 @@ public partial class GameManager
     /// <summary>Shows step <paramref name="id"/>, or ends the tutorial when there is no such step.</summary>
     public void ShowTutorByID(int id)
     {
+        Log.ToFile(id < tutorArrows.Length ? "TUTOR " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "TUTOR end");
         if (id < tutorArrows.Length)
         {
             for (int i = 0; i < tutorArrows.Length; i++)

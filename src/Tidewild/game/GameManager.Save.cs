@@ -26,6 +26,7 @@ public partial class GameManager
         Prefs.SetInt("canload", 1);
         // A save the player was told about must survive a crash or a killed process.
         Prefs.Save();
+        Log.ToFile("saved the game, the player at " + Where(playerController.Transform.Position));
         MsgManager.Instance.AddMsg("Saved");
     }
 
@@ -71,6 +72,7 @@ public partial class GameManager
             var rotation = Mathx.Euler(Prefs.GetFloat(key + "rx", 0f), Prefs.GetFloat(key + "ry", 0f), Prefs.GetFloat(key + "rz", 0f));
             Log.Info("LOAD " + name);
             InstRes(name, position, rotation);
+            Log.ToFile($"{name} stands again at {Where(position)}");
         }
     }
 
@@ -129,6 +131,7 @@ public partial class GameManager
         if (profile.savedPosition.LengthSquared() < 1e-10f) profile.savedPosition = FallbackPosition;
         PlacePlayer(pc, profile.savedPosition, profile.savedRotation);
         LoadInventoryStacks();
+        Log.ToFile("the player is back at " + Where(pc.Transform.Position));
 
         pc.UpdateTxtGold();
         pc.UpdatePlayerPanelStats();
@@ -149,6 +152,9 @@ public partial class GameManager
                 if (row.resType.ToString() == name) inventory.AddItem(row.resType, n);
         }
     }
+
+    /// <summary>A position as the log writes it: "(x, y, z)" to the centimetre.</summary>
+    internal static string Where(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})");
 
     static void PlacePlayer(PlayerController pc, Vector3 position, Vector3 eulerAngles)
     {

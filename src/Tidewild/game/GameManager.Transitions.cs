@@ -62,6 +62,7 @@ public partial class GameManager
     IEnumerator ScreenBlurOn()
     {
         int turn = ++_screenTurn;
+        Log.ToFile(isDie ? "screen: death" : "screen: pause on");
         canvasGame.enabled = false;
         if (isDie)
         {
@@ -85,6 +86,7 @@ public partial class GameManager
     IEnumerator ScreenBlurOff()
     {
         int turn = ++_screenTurn;
+        Log.ToFile("screen: pause off");
         ShowPlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;

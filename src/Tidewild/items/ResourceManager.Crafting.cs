@@ -15,6 +15,7 @@ public partial class ResourceManager
 
     public void ShowRecBtn(RecipiesType recType)
     {
+        Log.ToFile($"screen: recipes {recType}");
         currentRecipiesMenu = recType;
         var chosen = recType switch
         {
@@ -111,6 +112,7 @@ public partial class ResourceManager
         GameManager.Instance.panelSlots.SetActive(false);
         var r = GetRecipe(id, currentRecipiesMenu);
         if (r == null) return;
+        Log.ToFile($"screen: recipe {r.result.resType}" + (isCanCraft ? "" : " (greyed)"));
         if (r.items.Length == 2)
             FillPanel(r2_panel, btn_r2_craft, btn_r2_cancel, new[] { btn_r2_rec_0, btn_r2_rec_1 }, btn_r2_rec_res, r, id, isCanCraft);
         else if (r.items.Length == 3)
@@ -209,6 +211,7 @@ public partial class ResourceManager
                 stacks.RemoveAll(s => s.resType == line.itemType && s.amount == 0);
             }
             InventoryController.Instance.AddItem(r.result);
+            Log.ToFile($"crafted {r.result.resType} x{r.result.amount}");
             gm.playerController.player.statCraftedItems++;
         }
         gm.ShowCraftProgress(false);

@@ -37,6 +37,7 @@ public partial class PlayerController
         if (build_template == null) return;
         var cam = GameManager.Instance.mainCamera.Transform;
         build_tmp = Object.Scene.Instantiate(build_template, cam.Position + cam.Forward * BuildReach, Quaternion.Identity);
+        Log.ToFile($"screen: building {resItem.resType}");
         // Until the first preview update has judged the spot, a release places nothing.
         isCanBuild = false;
         SetWeapon(Weapon.ARM);
@@ -71,6 +72,7 @@ public partial class PlayerController
         var gm = GameManager.Instance;
         if (build_templatePut != null)
             Object.Scene.Instantiate(build_templatePut, build_tmp.Transform.Position, build_tmp.Transform.Rotation);
+        Log.ToFile($"placed {build_resItem?.resType} at {GameManager.Where(build_tmp.Transform.Position)}");
         gm.sndCraft.Play();
         Destroy(build_tmp);
         build_tmp = null;
