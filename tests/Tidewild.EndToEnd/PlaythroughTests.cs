@@ -138,9 +138,10 @@ public class PlaythroughTests(ITestOutputHelper output)
             play.Step("close the inventory", () => screen.Press("Escape"), @"\] screen: game menu off$");
             Quit(play);
         }
-        catch (PlaythroughFailed e)
+        catch (Exception e) when (e is PlaythroughFailed or Xunit.Sdk.XunitException)
         {
-            Assert.Fail(e.Message + "\nscreenshots: " + shots + "\n" + play.Output);
+            var tail = e is PlaythroughFailed ? "" : "\n" + play.Log.Tail();
+            Assert.Fail(e.Message + tail + "\nscreenshots: " + shots + "\n" + play.Output);
         }
         finally
         {
