@@ -109,7 +109,6 @@ public class PlaythroughTests(ITestOutputHelper output)
             Assert.DoesNotContain(Table, left);
             play.Step("close the inventory", () => screen.Press("Escape"), @"\] screen: game menu off$");
             play.Pointer("captured", () => { });
-            screen.Press("s", 300);
             var beforeSave = play.Log.Mark();
             var saved = play.Step("save", () => screen.Press("F5"), @"\] saved the game, the player at (\(.*\))$");
             CloseAd(play, "the save", beforeSave);
@@ -128,9 +127,11 @@ public class PlaythroughTests(ITestOutputHelper output)
             Assert.Equal(saved.Groups[1].Value, back2.Groups[1].Value);
             play.Shot("continued");
 
+            // The view comes back level: look down for the table in front, and step closer if it is out of reach.
             play.Pointer("captured", () => screen.ClickAt(At.View));
-            screen.MoveBy(0, 150);
-            play.Repeat("walk up to the table", () => screen.Press("w", 100), @"\] screen: looking at Small table$", 20, TimeSpan.FromMilliseconds(400));
+            const string atTable = @"\] screen: looking at Small table$";
+            if (play.TryRepeat("look down to the table", () => screen.MoveBy(0, 20), atTable, 14, TimeSpan.FromMilliseconds(300)) == null)
+                play.Repeat("walk up to the table", () => screen.Press("w", 100), atTable, 20, TimeSpan.FromMilliseconds(400));
             play.Shot("table-found");
             var again = OpenInventory(play, "after continuing");
             Assert.Equal(left, again);
@@ -265,7 +266,11 @@ public class PlaythroughTests(ITestOutputHelper output)
         }
 
         /// <summary>Does it again, a moment apart, until the sign comes: strikes on a tree, steps towards something.</summary>
-        public Match Repeat(string? name, Action act, string sign, int times, TimeSpan apart)
+        public Match Repeat(string? name, Action act, string sign, int times, TimeSpan apart) =>
+            TryRepeat(name, act, sign, times, apart)
+            ?? throw new PlaythroughFailed($"step '{name ?? "screenshot"}': /{sign}/ did not come after {times} tries\n" + Log.Tail());
+
+        public Match? TryRepeat(string? name, Action act, string sign, int times, TimeSpan apart)
         {
             var mark = Log.Mark();
             for (int i = 0; i < times; i++)
@@ -277,7 +282,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                     return m;
                 }
             }
-            throw new PlaythroughFailed($"step '{name ?? "screenshot"}': /{sign}/ did not come after {times} tries\n" + Log.Tail());
+            return null;
         }
 
         /// <summary>The pointer ends up captured (or free) after the action, whenever the game wrote it last.</summary>
