@@ -125,6 +125,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             CloseAd(play, "the load", resumed.Index);
             var back2 = play.Await("the player back", @"\] the player is back at (\(.*\))$", resumed.Index);
             Assert.Equal(saved.Groups[1].Value, back2.Groups[1].Value);
+            play.Await("the view clear", @"\] screen: play$", resumed.Index);
             play.Shot("continued");
 
             // The view comes back level: look down for the table in front, and step closer if it is out of reach.

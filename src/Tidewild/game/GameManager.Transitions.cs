@@ -115,6 +115,7 @@ public partial class GameManager
         blur.enabled = false;
         canvasControllers.enabled = true;
         canvasGame.enabled = true;
+        Log.ToFile("screen: play");
         if (showTutor)
         {
             Time.timeScale = 0f;
