@@ -84,6 +84,14 @@ public static class GameHud
         hit.SetActive(false);
         pc.hitScreen = hit;
 
+        var markImage = Ui.Image(hud, "HitMark", Ui.Centre, Vector2.Zero, new Vector2(150, 16), new Color(0.9f, 0.08f, 0.05f, 0.85f));
+        markImage.raycastTarget = false;
+        markImage.cornerRadius = 8;
+        markImage.Object.SetActive(false);
+        var marker = hud.Object.AddComponent<HitMarker>();
+        marker.mark = markImage;
+        pc.hitMarker = marker;
+
         var info = Ui.Node(hud, "PanelInfoRes", Ui.TopCentre, new Vector2(0, -96), new Vector2(320, 64));
         info.AddComponent<Image>().color = Panel;
         gm.resInfoText = Ui.Text(info.GetComponent<RectTransform>()!, "Text", Ui.TopCentre, new Vector2(0, -4), new Vector2(300, 32), "", 24);
@@ -173,7 +181,7 @@ public static class GameHud
         var die = Ui.Canvas(scene, "CanvasDie", 11, enabled: false);
         Ui.Fill(die, "Dim").AddComponent<Image>().color = new Color(0.3f, 0f, 0f, 0.45f);
         Ui.Text(die, "Title", Ui.Centre, new Vector2(0, 140), new Vector2(500, 80), "YOU DIED", 56);
-        Ui.Button(die, "BtnReplay", Ui.Centre, new Vector2(0, 20), new Vector2(320, 72), "REPLAY", ButtonColor, gm.BtnReplay);
+        Ui.Button(die, "BtnReplay", Ui.Centre, new Vector2(0, 20), new Vector2(320, 72), "REPLAY (Enter)", ButtonColor, gm.BtnReplay);
         Ui.Button(die, "BtnMenu", Ui.Centre, new Vector2(0, -80), new Vector2(320, 72), "MAIN MENU", ButtonColor, gm.BtnMenu);
         gm.canvasDie = die;
 
@@ -183,7 +191,7 @@ public static class GameHud
         gm.canvasLvlUp = lvl;
 
         var tutor = Ui.Canvas(scene, "CanvasTutor", 13, enabled: false);
-        var next = Ui.Button(tutor, "TutorNext", Ui.BottomCentre, new Vector2(0, 40), new Vector2(240, 64), "NEXT", ButtonColor);
+        var next = Ui.Button(tutor, "TutorNext", Ui.BottomCentre, new Vector2(0, 40), new Vector2(300, 64), "NEXT (Enter)", ButtonColor);
         next.Object.SetActive(false);
         gm.TutorNext = next.Object;
         gm.canvasTutor = tutor;

@@ -182,6 +182,11 @@ public partial class GameManager
                 if (!panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 OpenStats(StatsType.INVENTORY);
                 break;
+            case 15:
+                // The step explains the map: with the game menu open it shows the map, which the
+                // step's text column beside it leaves uncovered.
+                if (panelPlayerInfo.ActiveInHierarchy) OpenStats(StatsType.MAP);
+                break;
             case 16:
                 if (panelPlayerInfo.ActiveInHierarchy) OpenPlayerInfo();
                 canvasTutor.enabled = false;
@@ -215,6 +220,53 @@ public partial class GameManager
                 canvasTutor.enabled = true;
                 break;
         }
+        // A step that opened a menu or the pause screen frees the pointer for its buttons, as the
+        // menu keys do: NEXT may have come from Enter with the pointer captured for looking.
+        if (panelPlayerInfo.ActiveInHierarchy || panelCraft.ActiveInHierarchy || canvasPause.enabled)
+            GetComponent<Tidewild.ui.MenuShortcuts>()?.FreePointerForMenu();
+        ShowTutorByID(tutId);
+    }
+
+    /// <summary>SKIP on the tutorial: NEXT and SKIP make way for the one line that asks first.</summary>
+    public void AskSkipTutor()
+    {
+        if (isDie || tutId >= tutorArrows.Length) return;
+        TutorNext.SetActive(false);
+        TutorSkip.SetActive(false);
+        // The question stands where the step's text stood, so it covers nothing new.
+        var text = tutorTxt[tutId];
+        if (text.GetComponent<RectTransform>() is { } from && TutorSkipConfirm.GetComponent<RectTransform>() is { } to)
+        {
+            to.anchorMin = from.anchorMin;
+            to.anchorMax = from.anchorMax;
+            to.pivot = from.pivot;
+            to.anchoredPosition = from.anchoredPosition;
+            to.sizeDelta = from.sizeDelta;
+        }
+        text.SetActive(false);
+        TutorSkipConfirm.SetActive(true);
+    }
+
+    public void CancelSkipTutor()
+    {
+        if (!TutorSkipConfirm.ActiveSelf) return;
+        TutorSkipConfirm.SetActive(false);
+        TutorSkip.SetActive(true);
+        TutorNext.SetActive(true);
+        if (tutId < tutorTxt.Length && !tutorTxt[tutId].IsDestroyed) tutorTxt[tutId].SetActive(true);
+    }
+
+    /// <summary>
+    /// Ends the tutorial at once, as its last step does. The pause screen that one step shows in
+    /// place of the HUD (with time running) goes, as the step after it would take it away; a pause
+    /// the player made stays.
+    /// </summary>
+    public void SkipTutor()
+    {
+        if (isDie || tutId >= tutorArrows.Length) return;
+        TutorSkipConfirm.SetActive(false);
+        if (canvasPause.enabled && Time.timeScale > 0f) ShowPlayScreens();
+        tutId = tutorArrows.Length;
         ShowTutorByID(tutId);
     }
 
@@ -240,6 +292,7 @@ public partial class GameManager
                 SetStep(tutorTxt, i, show);
                 SetStep(tutorBlack, i, show);
             }
+            placeTutorButtons?.Invoke(id < tutorBeside.Length && tutorBeside[id]);
             Time.timeScale = 1f;
             return;
         }

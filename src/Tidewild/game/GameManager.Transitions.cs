@@ -132,11 +132,15 @@ public partial class GameManager
         blur.blurSize = 0f;
         blur.enabled = true;
         yield return BlurIn(blur);
+        // A death owns the screens and the blur from then on.
+        if (isDie) yield break;
         HidePlayScreens();
         lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         yield return Wait.Seconds(0.2f);
+        if (isDie) yield break;
         canvasLvlUp.enabled = true;
         yield return Wait.Seconds(2f);
+        if (isDie) yield break;
         ShowPlayScreens();
         canvasLvlUp.enabled = false;
         blur.blurSize = screenBlurSize;
@@ -151,10 +155,13 @@ public partial class GameManager
         blur.blurSize = 0f;
         blur.enabled = true;
         yield return BlurIn(blur);
+        // A death owns the screens, the blur and the time scale from then on.
+        if (isDie) yield break;
         HidePlayScreens();
         lvlupTxt.text = playerController.player.xp.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Time.timeScale = 0.2f;
         yield return Wait.Seconds(1.35f);
+        if (isDie) yield break;
         Time.timeScale = 1f;
         ShowPlayScreens();
         blur.blurSize = screenBlurSize;

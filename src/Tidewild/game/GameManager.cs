@@ -76,6 +76,11 @@ public partial class GameManager : Behaviour
     public SceneObject[] tutorBlack = Array.Empty<SceneObject>();
     int tutId = 0;
     public SceneObject TutorNext = null!;
+    public SceneObject TutorSkip = null!;
+    public SceneObject TutorSkipConfirm = null!;
+    /// <summary>Per step: whether its text is a side column, with NEXT and SKIP under it.</summary>
+    public bool[] tutorBeside = Array.Empty<bool>();
+    public Action<bool>? placeTutorButtons;
     public Canvas canvasTutor = null!;
     public Text Loading = null!;
 
@@ -133,6 +138,16 @@ public partial class GameManager : Behaviour
     protected override void OnFrame()
     {
         CheckResInfoGUI();
+        if (isDie) DeathScreenInput();
+        else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy) NextTutor();
+    }
+
+    // Time stops under the death screen, and with it the mouse look that frees the pointer on
+    // Escape: the screen keeps the pointer free itself, so its buttons take clicks, and Enter replays.
+    void DeathScreenInput()
+    {
+        Input.CursorLocked = false;
+        if (canvasDie.enabled && !Loading.enabled && Input.GetKeyDown(KeyCode.Return)) BtnReplay();
     }
 
     public void SetPause(bool isPause)
@@ -156,10 +171,18 @@ public partial class GameManager : Behaviour
         // A hit in the half second before time stops would die again: one death, one sound, one ad.
         if (isDie) return;
         isDie = true;
-        // The death screen is the one screen left: a menu open at the moment of death goes with the HUD.
+        // Freed before the advertisement's hold notes the pointer, so the hold gives it back free.
+        Input.CursorLocked = false;
+        // The death screen is the one screen left: a menu open at the moment of death goes with the
+        // HUD, a building's preview with building mode, and the tutorial and a level-up screen (both
+        // drawn above the death screen) at once; the level-up's two seconds would never pass.
         if (itemPanel.Object.ActiveInHierarchy) itemPanel.CloseItemInfoPanel();
         panelPlayerInfo.SetActive(false);
         panelCraft.SetActive(false);
+        panelProgress.SetActive(false);
+        canvasLvlUp.enabled = false;
+        canvasTutor.enabled = false;
+        if (playerController.InBuildMode) playerController.CancelBuild();
         StartSequence(nameof(ScreenBlurOn));
         sndDie.Play();
         AdsManager.Instance.ShowInterstitial();

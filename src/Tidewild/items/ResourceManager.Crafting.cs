@@ -214,6 +214,8 @@ public partial class ResourceManager
             Log.ToFile($"crafted {r.result.resType} x{r.result.amount}");
             gm.playerController.player.statCraftedItems++;
         }
+        // A death during the craft took the menu down: the made item is kept, the menu stays down.
+        if (gm.IsDead) yield break;
         gm.ShowCraftProgress(false);
         gm.panelSlots.SetActive(true);
         r2_panel.SetActive(false);

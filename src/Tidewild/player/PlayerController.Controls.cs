@@ -1,6 +1,7 @@
 using System.Collections;
 using Keel;
 using Tidewild.game;
+using Tidewild.ui;
 
 namespace Tidewild.player;
 
@@ -21,7 +22,7 @@ public partial class PlayerController
     public void PlayerControl()
     {
         foreach (var (key, weapon) in WeaponKeys)
-            if (Input.GetKeyDown(key)) SetWeapon(weapon);
+            if (Input.GetKeyDown(key)) SelectWeaponByKey(weapon);
         DesktopControls();
 
         // The strike comes on release, so holding the button does nothing.
@@ -46,6 +47,27 @@ public partial class PlayerController
         }
         UpdateGUI();
     }
+
+    /// <summary>
+    /// A digit key takes up only a weapon the player holds, as the wheel does (bare hands always);
+    /// for one not made yet it says so and leaves the hands as they are.
+    /// </summary>
+    void SelectWeaponByKey(Weapon weapon)
+    {
+        if (weapon == Weapon.ARM || HoldsWeapon(weapon)) SetWeapon(weapon);
+        else MsgManager.Instance?.AddMsg($"No {PlainName(weapon)} yet");
+    }
+
+    static string PlainName(Weapon w) => w switch
+    {
+        Weapon.AXE => "axe",
+        Weapon.PICK => "pick",
+        Weapon.KNIFE => "knife",
+        Weapon.SWORD => "sword",
+        Weapon.BOW => "bow",
+        Weapon.FISHPOLE => "rod",
+        _ => "hands",
+    };
 
     IEnumerator Run()
     {

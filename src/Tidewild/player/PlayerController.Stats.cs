@@ -51,6 +51,13 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>A blow from something at a place (an animal's bite): the HUD marks the side it came from.</summary>
+    public void DamageFrom(float damage, Vector3 from)
+    {
+        hitMarker?.Show(from);
+        Damage(damage);
+    }
+
     public void Damage(float damage)
     {
         StartSequence(nameof(BlinkHitScreen));

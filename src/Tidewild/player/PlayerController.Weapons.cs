@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.wildlife;
@@ -67,12 +68,38 @@ public partial class PlayerController
 
     public void SetDefaultWeapon() => SetWeapon(Weapon.ARM);
 
-    /// <summary>The blow to the first collider on the animal layers in a small sphere at the end of the reach.</summary>
+    /// <summary>
+    /// The blow of a melee strike: the nearest animal the view touches within the reach, found by a
+    /// sphere of <see cref="MeleeRadius"/> swept from the camera along the view up to the reach. An
+    /// animal the sphere already touches at the eye (one right in the player's face) is nearer than
+    /// any the sweep finds. One animal per strike.
+    /// </summary>
     public void WeaponDamageRayHit()
     {
         var cam = playerCamera.Transform;
-        var point = cam.Position + cam.Forward * actionDistance;
-        hitResult = Physics.OverlapSphere(point, MeleeRadius, animalLayer);
-        if (hitResult.Length > 0) hitResult[0].GetComponent<Bot>()?.Damage(weaponForce);
+        hitResult = MeleeTargets(cam.Position, cam.Forward, actionDistance);
+        if (hitResult.Length == 0) return;
+        hitResult[0].Object.GetComponentInParent<Bot>()?.Damage(weaponForce);
     }
+
+    /// <summary>The one collider on the animal layers a strike lands on, or none.</summary>
+    Collider[] MeleeTargets(Vector3 eye, Vector3 forward, float reach)
+    {
+        // The sweep passes over what it overlaps where it starts, so those come from an overlap at the
+        // eye; of them, only what lies ahead of the eye counts, the nearest first.
+        Collider? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var c in Physics.OverlapSphere(eye, MeleeRadius, animalLayer))
+        {
+            var to = CentreOf(c) - eye;
+            if (Vector3.Dot(to, forward) <= 0f || to.LengthSquared() >= best) continue;
+            best = to.LengthSquared();
+            nearest = c;
+        }
+        if (nearest != null) return new[] { nearest };
+        if (reach > 0f && Physics.SphereCast(eye, MeleeRadius, forward, out var hit, reach, animalLayer)) return new[] { hit.collider };
+        return Array.Empty<Collider>();
+    }
+
+    static Vector3 CentreOf(Collider c) => c is BoxCollider box ? c.Transform.TransformPoint(box.center) : c.Transform.Position;
 }

@@ -15,6 +15,8 @@ public partial class PlayerController : Behaviour
     public delegate void PlayerAction();
 
     public SceneObject hitScreen = null!;
+    /// <summary>The HUD's mark toward an attacker.</summary>
+    public Tidewild.ui.HitMarker? hitMarker;
     public Weapon currentWeapon = Weapon.ARM;
     /// <summary>The hands animator: one layer per weapon, each striking on "Hit".</summary>
     public Animator? anim;

@@ -30,6 +30,13 @@ public class MenuShortcuts : Behaviour
         else gm.OpenCraftMenu();
     }
 
+    /// <summary>A menu opened by other than its key (a tutorial step) frees the pointer the same way.</summary>
+    internal void FreePointerForMenu()
+    {
+        if (Input.CursorLocked) _recapture = true;
+        Input.CursorLocked = false;
+    }
+
     void Recapture(GameManager gm)
     {
         // The pause and death screens keep the pointer free for their own buttons.

@@ -61,8 +61,6 @@ public class MsgManager : Behaviour
             else
                 UpdateMsgs();
         }
-        if (Input.GetKeyDown(KeyCode.Alpha3))
-            AddMsg(Rand.Range(100, 999).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     void FadeText()

@@ -88,7 +88,7 @@ public partial class Bot
         if (Physics.Raycast(rayPoint.Position, rayPoint.Forward, out var hit, damageDist)
             && hit.rigidbody != null && hit.CompareTag("Player"))
         {
-            GameManager.Instance.playerController.Damage(Rand.Range(0.5f * damageMax, damageMax));
+            GameManager.Instance.playerController.DamageFrom(Rand.Range(0.5f * damageMax, damageMax), Transform.Position);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Keel;
 using Tidewild.game;
@@ -19,12 +20,46 @@ public partial class Bot
             SimpleBehaviour();
         }
         health -= damage;
+        StartSequence(HurtFlash());
         if (health <= 0)
         {
             health = 0;
             Death();
         }
         else PlayHitSnd();
+    }
+
+    /// <summary>How long a struck animal's model shows red.</summary>
+    public const float FlashLength = 0.15f;
+    static readonly Color HurtColor = new(1f, 0.2f, 0.15f);
+    Material? _hurtMaterial;
+    // The model's renderers and their own materials while a flash is on; a second hit meanwhile lengthens it.
+    List<(MeshRenderer renderer, Material? own)>? _flashed;
+    int _flashTurn;
+
+    internal bool IsFlashing => _flashed != null;
+
+    /// <summary>The model (not the health bar) turns red for a moment, so a hit shows where it landed.</summary>
+    IEnumerator HurtFlash()
+    {
+        int turn = ++_flashTurn;
+        var model = Transform.Find("Model");
+        if (model == null) yield break;
+        if (_flashed == null)
+        {
+            _hurtMaterial ??= new Material("AnimalHurt", HurtColor);
+            _flashed = new();
+            foreach (var r in model.Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                _flashed.Add((r, r.material));
+                r.material = _hurtMaterial;
+            }
+        }
+        yield return Wait.Seconds(FlashLength);
+        if (turn != _flashTurn || _flashed == null) yield break;
+        foreach (var (r, own) in _flashed)
+            if (!r.IsDestroyed) r.material = own;
+        _flashed = null;
     }
 
     public void Death()

@@ -91,17 +91,4 @@ public class MessageFeedTests
         s.Frames(1);
         Assert.Equal("paused", msg.msgText[0].text);
     }
-
-    [Fact]
-    public void Key_3_posts_a_three_digit_test_notice()
-    {
-        using var s = Feed();
-        for (int i = 0; i < 20; i++)
-        {
-            s.Host.Input.TapKey(KeyCode.Alpha3);
-            s.Frames(2); // released for a frame, so each tap is a new press
-        }
-        Assert.Equal(20, s.Msg.Queued.Count);
-        Assert.All(s.Msg.Queued, m => Assert.InRange(int.Parse(m), 100, 998));
-    }
 }

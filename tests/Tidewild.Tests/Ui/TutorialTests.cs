@@ -1,3 +1,4 @@
+using System.Numerics;
 using Keel;
 using Tidewild.game;
 using Tidewild.items;
@@ -54,7 +55,7 @@ public class TutorialTests
         Next(s); // 11
         Assert.True(gm.panelInventory.ActiveSelf);
         while (Step(s) < 15) Next(s);
-        Assert.True(gm.panelPlayerInfo.ActiveSelf);
+        Assert.True(gm.panelPlayerInfo.ActiveSelf && gm.panelMap.ActiveSelf); // the step about the map shows it
         Next(s); // 16
         Assert.False(gm.panelPlayerInfo.ActiveSelf);
         Assert.True(gm.canvasTutor.enabled);
@@ -153,5 +154,160 @@ public class TutorialTests
         s.Click("BtnR2Craft");
         Assert.True(s.RunUntil(() => s.Stacks().Any(st => st.Item1 == ResType.AXE_00), 60));
         Assert.Equal(new[] { (ResType.AXE_00, 1) }, s.Stacks());
+    }
+
+    static Rect? RectOf(GameSession s, string name, string? canvas = null)
+    {
+        Rect? found = null;
+        s.Do(() =>
+        {
+            s.Host.Engine.Ui.Invalidate();
+            foreach (var n in s.Host.Engine.Ui.Layout())
+                if (n.Object.Name == name && (canvas == null || n.Canvas.Object.Name == canvas)) found = n.ScreenRect;
+        });
+        return found;
+    }
+
+    /// <summary>A click at a widget's centre, routed as the desktop routes it: with the pointer captured it goes to the view.</summary>
+    static bool PointerClick(GameSession s, string name)
+    {
+        var r = RectOf(s, name) ?? throw new Xunit.Sdk.XunitException($"{name} is not on screen");
+        if (s.Host.Input.CursorLocked) return false;
+        bool landed = false;
+        s.Do(() => landed = s.Host.Engine.Ui.ClickAt(r.Centre));
+        return landed;
+    }
+
+    static void Tap(GameSession s, int key)
+    {
+        s.Host.Input.TapKey(key);
+        s.Frames(2);
+    }
+
+    /// <summary>
+    /// With the pointer captured for looking, Enter walks the whole tutorial step by step, as NEXT
+    /// does, to the same end; steps that open a menu free the pointer for it and closing the menus
+    /// captures it again; Escape frees it as it does in play.
+    /// </summary>
+    [Fact]
+    public void Enter_walks_the_tutorial_with_the_pointer_captured()
+    {
+        using var s = NewGame();
+        var gm = s.Gm;
+        Assert.Equal("NEXT (Enter)", gm.TutorNext.GetComponentInChildren<Text>()!.text);
+        s.Do(() => Input.CursorLocked = true);
+        Assert.False(PointerClick(s, "TutorNext")); // what a click does with the pointer captured
+        int steps = gm.tutorArrows.Length;
+        for (int step = 1; step < steps; step++)
+        {
+            Tap(s, KeyCode.Return);
+            Assert.Equal(step, Step(s));
+            if (step == 10) s.Do(() => Assert.False(Input.CursorLocked));
+            if (step == 16) s.Do(() => Assert.True(Input.CursorLocked));
+            if (step == 3)
+            {
+                Tap(s, KeyCode.Escape);
+                Assert.True(gm.canvasPause.enabled);
+                s.Do(() => Assert.False(Input.CursorLocked));
+                Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
+                Tap(s, KeyCode.Return); // NEXT waits while the game is paused
+                Assert.Equal(3, Step(s));
+                Tap(s, KeyCode.Escape);
+                Assert.False(gm.canvasPause.enabled);
+                s.Do(() => Assert.True(Input.CursorLocked));
+            }
+        }
+        Assert.Equal(0, s.Ads.interstitialRequests);
+        Tap(s, KeyCode.Return);
+        Assert.False(gm.canvasTutor.enabled);
+        Assert.Equal(1, s.Ads.interstitialRequests);
+        s.Do(() => Assert.Equal(0, Prefs.GetInt("newgame", 1)));
+        Tap(s, KeyCode.Return); // nothing left to advance
+        Assert.Equal(1, s.Ads.interstitialRequests);
+    }
+
+    /// <summary>
+    /// SKIP asks first; NO goes back to the step, YES ends the tutorial as its last step does,
+    /// from an ordinary step, one with the game menu open, and the one that shows the pause screen.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(21)]
+    public void Skip_asks_then_ends_the_tutorial_as_its_last_step_does(int at)
+    {
+        using var s = NewGame();
+        var gm = s.Gm;
+        while (Step(s) < at) Next(s);
+        Assert.True(PointerClick(s, "TutorSkip"));
+        Assert.True(gm.TutorSkipConfirm.ActiveInHierarchy);
+        Assert.False(gm.TutorNext.ActiveInHierarchy || gm.tutorTxt[at].ActiveSelf);
+        Tap(s, KeyCode.Return); // no NEXT behind the question
+        Assert.Equal(at, Step(s));
+        Assert.True(PointerClick(s, "TutorSkipNo"));
+        Assert.True(gm.TutorNext.ActiveInHierarchy && gm.tutorTxt[at].ActiveSelf);
+        Assert.False(gm.TutorSkipConfirm.ActiveInHierarchy);
+
+        var stepObjects = gm.tutorArrows.Concat(gm.tutorTxt).Concat(gm.tutorBlack).Where(o => o != null).ToList();
+        Assert.True(PointerClick(s, "TutorSkip"));
+        Assert.True(PointerClick(s, "TutorSkipYes"));
+        s.Frames(1);
+        Assert.False(gm.canvasTutor.enabled);
+        Assert.All(stepObjects, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(1, s.Ads.interstitialRequests);
+        s.Do(() => Assert.Equal(0, Prefs.GetInt("newgame", 1)));
+        s.Frames(5);
+        Assert.False(gm.canvasPause.enabled);
+        Assert.True(gm.canvasGame.enabled);
+        Assert.Equal(1f, s.TimeScale);
+    }
+
+    /// <summary>
+    /// The tutorial's text box, NEXT, SKIP and the skip question stay off what a step explains: the
+    /// look-at panel, the map and its caption, and the pause screen's title and buttons, at several
+    /// window sizes.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1600, 720)]
+    public void Tutorial_panels_leave_the_explained_widgets_uncovered(int width, int height)
+    {
+        using var s = NewGame();
+        var gm = s.Gm;
+        s.Do(() => s.Host.Engine.Ui.ScreenSize = new Vector2(width, height));
+        var explained = new Dictionary<int, (string name, string? canvas)[]>
+        {
+            [7] = new[] { ("PanelInfoRes", (string?)null) },
+            [15] = new[] { ("MapFrame", (string?)null), ("MapHint", null) },
+            [21] = new[] { ("Title", (string?)"CanvasPause"), ("BtnResume", null), ("BtnMenu", "CanvasPause") },
+        };
+        var overlaps = new List<string>();
+        void Check(int step)
+        {
+            var ours = new List<string> { "TutorNext", "TutorSkip", "TutorSkipConfirm", $"TutorTxt{step}" };
+            foreach (var (name, canvas) in explained[step])
+            {
+                var w = RectOf(s, name, canvas) ?? throw new Xunit.Sdk.XunitException($"step {step}: {name} is not on screen");
+                foreach (var o in ours)
+                    if (RectOf(s, o) is { } r && r.Min.X < w.Max.X && w.Min.X < r.Max.X && r.Min.Y < w.Max.Y && w.Min.Y < r.Max.Y)
+                        overlaps.Add($"step {step}: {o} {r} over {name} {w}");
+            }
+        }
+        while (Step(s) < 7) Next(s);
+        s.Do(() => gm.panelInfoRes.SetActive(true));
+        Check(7);
+        while (Step(s) < 15) Next(s);
+        Check(15);
+        s.Do(() => gm.AskSkipTutor());
+        Check(15);
+        s.Do(() => gm.CancelSkipTutor());
+        while (Step(s) < 21) Next(s);
+        Assert.True(gm.canvasPause.enabled);
+        Check(21);
+        s.Do(() => gm.AskSkipTutor());
+        Check(21);
+        Assert.Empty(overlaps);
     }
 }

@@ -12,6 +12,7 @@ public class FishingTests
     static GameSession WithRod()
     {
         var s = new GameSession().Started();
+        s.Do(() => InventoryController.Instance.AddItem(new Item(ResType.FISH_POD_10, 1)));
         s.Host.Input.TapKey(KeyCode.Alpha7);
         s.Frames(1);
         Assert.Equal(Weapon.FISHPOLE, s.Pc.currentWeapon);

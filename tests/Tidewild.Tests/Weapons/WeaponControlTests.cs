@@ -50,6 +50,7 @@ public class WeaponControlTests
     public void Two_weapon_keys_in_one_frame_select_the_later_and_log_both()
     {
         using var s = Session();
+        Give(s, Weapon.PICK, Weapon.AXE);
         s.Host.Input.TapKey(KeyCode.Alpha5);
         s.Host.Input.TapKey(KeyCode.Alpha2);
         s.Frames(1);
@@ -68,20 +69,49 @@ public class WeaponControlTests
         }
     }
 
+    static void Give(GameSession s, params Weapon[] held) => s.Do(() =>
+    {
+        foreach (var w in held) Tidewild.items.InventoryController.Instance.AddItem(new Tidewild.items.Item(ItemOf(w), 1));
+    });
+
+    /// <summary>
+    /// In a fresh game a digit key for a weapon not made yet leaves the hands as they are and says
+    /// so in the feed; once the weapon is in the inventory the same key takes it up.
+    /// </summary>
     [Theory]
-    [InlineData(KeyCode.Alpha1, Weapon.ARM)]
-    [InlineData(KeyCode.Alpha2, Weapon.AXE)]
-    [InlineData(KeyCode.Alpha3, Weapon.BOW)]
-    [InlineData(KeyCode.Alpha4, Weapon.KNIFE)]
-    [InlineData(KeyCode.Alpha5, Weapon.PICK)]
-    [InlineData(KeyCode.Alpha6, Weapon.SWORD)]
-    [InlineData(KeyCode.Alpha7, Weapon.FISHPOLE)]
-    public void Digit_keys_select_their_weapon(int key, Weapon weapon)
+    [InlineData(KeyCode.Alpha2, Weapon.AXE, "No axe yet")]
+    [InlineData(KeyCode.Alpha3, Weapon.BOW, "No bow yet")]
+    [InlineData(KeyCode.Alpha4, Weapon.KNIFE, "No knife yet")]
+    [InlineData(KeyCode.Alpha5, Weapon.PICK, "No pick yet")]
+    [InlineData(KeyCode.Alpha6, Weapon.SWORD, "No sword yet")]
+    [InlineData(KeyCode.Alpha7, Weapon.FISHPOLE, "No rod yet")]
+    public void Digit_keys_take_up_only_weapons_the_player_holds(int key, Weapon weapon, string notice)
     {
         using var s = Session();
+        int arrows = s.Pc.weapons.First(w => w.weaponType == Weapon.BOW).num;
         s.Host.Input.TapKey(key);
-        s.Frames(1);
+        s.Frames(2);
+        Assert.Equal(Weapon.ARM, s.Pc.currentWeapon);
+        Assert.Equal(new[] { notice }, s.Msg.Queued);
+        Assert.Equal(arrows, s.Pc.weapons.First(w => w.weaponType == Weapon.BOW).num);
+
+        // Holding a different weapon does not open this key either.
+        Give(s, weapon == Weapon.SWORD ? Weapon.AXE : Weapon.SWORD);
+        s.Host.Input.TapKey(key);
+        s.Frames(2);
+        Assert.Equal(Weapon.ARM, s.Pc.currentWeapon);
+
+        Give(s, weapon);
+        int queued = s.Msg.Queued.Count;
+        s.Host.Input.TapKey(key);
+        s.Frames(2);
         Assert.Equal(weapon, s.Pc.currentWeapon);
+        Assert.Equal(queued, s.Msg.Queued.Count);
+
+        // Bare hands need nothing.
+        s.Host.Input.TapKey(KeyCode.Alpha1);
+        s.Frames(2);
+        Assert.Equal(Weapon.ARM, s.Pc.currentWeapon);
     }
 
     /// <summary>Holding the action button fires nothing; the release fires once, costs 0.1 energy and starts the cooldown.</summary>
@@ -155,6 +185,7 @@ public class WeaponControlTests
     public void A_melee_strike_hurts_the_animal_in_reach_at_the_hit_moment()
     {
         using var s = Session(frameDelta: 0.05f);
+        Give(s, Weapon.SWORD);
         s.Host.Input.TapKey(KeyCode.Alpha6); // sword: force 4, hit at 0.22 s
         s.Frames(1);
         var probe = AnimalAhead(s, s.Pc.actionDistance);
@@ -175,6 +206,7 @@ public class WeaponControlTests
     public void A_bow_strike_gathers_then_launches_and_never_hits_in_melee()
     {
         using var s = Session(frameDelta: 0.05f);
+        Give(s, Weapon.BOW);
         s.Host.Input.TapKey(KeyCode.Alpha3);
         s.Frames(1);
         // Off to the side of the arrow's line, but within the melee sphere at the end of the reach.

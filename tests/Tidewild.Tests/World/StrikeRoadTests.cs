@@ -30,6 +30,7 @@ public class StrikeRoadTests
         var tree = Aim.NearestNode(s, ResType.TIMBER_30);
         var target = tree.Transform.Position with { Y = ChestHeight(tree) };
         Aim.At(s, target, 2f);
+        s.Do(() => InventoryController.Instance.AddItem(new Item(ResType.AXE_00, 1)));
         s.Host.Input.TapKey(KeyCode.Alpha2);
         s.Frames(2);
         Assert.Equal(Weapon.AXE, s.Pc.currentWeapon);

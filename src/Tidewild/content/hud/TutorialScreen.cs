@@ -36,6 +36,8 @@ public static class TutorialScreen
         gm.tutorArrows = arrows;
         gm.tutorTxt = texts;
         gm.tutorBlack = masks;
+        gm.tutorBeside = steps.Select(s => s.Box == "side").ToArray();
+        gm.placeTutorButtons = beside => PlaceButtons(gm, beside);
 
         // The next button was made with the canvas; it goes last so it is drawn over the steps.
         var next = gm.TutorNext;
@@ -44,22 +46,68 @@ public static class TutorialScreen
         var button = next.GetComponent<Button>();
         button?.RemoveAllListeners();
         button?.AddListener(gm.NextTutor);
+        BuildSkip(gm, canvas);
+    }
+
+    static readonly Vector2 SideBoxAt = new(-16, -200), SideBoxSize = new(260, 260);
+    static readonly Color SkipColor = new(0.3f, 0.34f, 0.38f, 0.95f);
+
+    /// <summary>
+    /// SKIP beside NEXT, and the question asked before the tutorial ends: it takes the place of the
+    /// step's text box while it is up, so it covers nothing the text box does not.
+    /// </summary>
+    static void BuildSkip(GameManager gm, Canvas canvas)
+    {
+        gm.TutorSkip = Ui.Button(canvas, "TutorSkip", Ui.BottomCentre, new Vector2(-240, 40), new Vector2(140, 64), "SKIP", SkipColor, gm.AskSkipTutor).Object;
+        var confirm = MenuStyle.Panel(canvas, "TutorSkipConfirm", Ui.BottomCentre, new Vector2(0, 120), new Vector2(860, 110), new Color(0.06f, 0.09f, 0.11f, 0.96f), 16);
+        MenuStyle.Label(confirm, "Text", Ui.Centre, new Vector2(0, 24), new Vector2(250, 36), "End the tutorial here?", 24).raycastTarget = false;
+        Ui.Button(confirm, "TutorSkipYes", Ui.Centre, new Vector2(-64, -24), new Vector2(116, 48), "YES", new Color(0.13f, 0.50f, 0.56f, 0.95f), gm.SkipTutor);
+        Ui.Button(confirm, "TutorSkipNo", Ui.Centre, new Vector2(64, -24), new Vector2(116, 48), "NO", SkipColor, gm.CancelSkipTutor);
+        confirm.Object.SetActive(false);
+        gm.TutorSkipConfirm = confirm.Object;
+    }
+
+    /// <summary>NEXT and SKIP at the bottom centre, or in the column under a side box.</summary>
+    public static void PlaceButtons(GameManager gm, bool beside)
+    {
+        var next = MenuStyle.Rt(gm.TutorNext);
+        var skip = MenuStyle.Rt(gm.TutorSkip);
+        if (beside)
+        {
+            Place(next, Ui.TopRight, new Vector2(SideBoxAt.X, SideBoxAt.Y - SideBoxSize.Y - 12), new Vector2(SideBoxSize.X, 64));
+            Place(skip, Ui.TopRight, new Vector2(SideBoxAt.X, SideBoxAt.Y - SideBoxSize.Y - 88), new Vector2(SideBoxSize.X, 48));
+        }
+        else
+        {
+            Place(next, Ui.BottomCentre, new Vector2(0, 40), new Vector2(300, 64));
+            Place(skip, Ui.BottomCentre, new Vector2(-240, 40), new Vector2(140, 64));
+        }
+    }
+
+    static void Place(RectTransform rt, Vector2 anchor, Vector2 pos, Vector2 size)
+    {
+        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
     }
 
     static SceneObject TextBox(Canvas canvas, int i, TutorialStep s)
     {
+        // The middle box sits between the look-at panel above it and the message feed below it; the
+        // side box is a narrow column at the right edge, clear of a centred screen such as the map
+        // or the pause screen, with NEXT and SKIP under it.
         var (anchor, pos) = s.Box switch
         {
             "top" => (Ui.TopCentre, new Vector2(0, -16)),
-            "middle" => (Ui.Centre, new Vector2(0, 150)),
-            "side" => (Ui.TopRight, new Vector2(-40, -280)),
+            "middle" => (Ui.TopCentre, new Vector2(0, -172)),
+            "side" => (Ui.TopRight, SideBoxAt),
             _ => (Ui.BottomCentre, new Vector2(0, 120)),
         };
         bool side = s.Box == "side";
-        var size = side ? new Vector2(440, 230) : new Vector2(860, 110);
+        var size = side ? SideBoxSize : new Vector2(860, 110);
         var box = MenuStyle.Panel(canvas, $"TutorTxt{i}", anchor, pos, size, new Color(0.06f, 0.09f, 0.11f, 0.94f), 16);
         box.raycastTarget = false;
-        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(40, 10), MenuStyle.Wrap(s.Text, side ? 26 : 54), 28);
+        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(30, 10), MenuStyle.Wrap(s.Text, side ? 19 : 54), side ? 22 : 28);
         text.raycastTarget = false;
         MenuStyle.Label(box, "Step", Ui.TopRight, new Vector2(-10, -4), new Vector2(80, 24), $"{i + 1}", 18, TextAnchor.MiddleRight, MenuStyle.Muted);
         box.Object.SetActive(false);
