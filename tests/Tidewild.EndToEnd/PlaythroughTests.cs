@@ -23,7 +23,6 @@ public class PlaythroughTests(ITestOutputHelper output)
     {
         public static readonly (int, int) NewGame = (640, 369), Continue = (640, 459), Quit = (735, 549);
         public static readonly (int, int) View = (640, 300);
-        public static readonly (int, int) TutorialNext = (640, 647);
         public static readonly (int, int) AdClose = (640, 464);
         public static readonly (int, int) InventoryTab = (360, 67);
         public static readonly (int, int) HouseRecipes = (800, 67);
@@ -160,12 +159,16 @@ public class PlaythroughTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Enter through every step of the tutorial, as NEXT does, to its end.</summary>
+    /// <summary>
+    /// Enter through every step of the tutorial to its end, as NEXT does, with the pointer captured for
+    /// looking: the first step holds time still, so the click that captures it comes with the second.
+    /// </summary>
     static Match PageTutorial(Session play)
     {
         for (int step = 1; ; step++)
         {
-            var next = play.Step($"tutorial step {step}", () => play.Screen.ClickAt(At.TutorialNext), @"\] TUTOR (\d+|end)$");
+            if (step == 2) play.Pointer("captured", () => play.Screen.ClickAt(At.View));
+            var next = play.Step($"tutorial step {step}", () => play.Screen.Press("Return"), @"\] TUTOR (\d+|end)$");
             if (next.Groups[1].Value == "end") return next;
             Assert.Equal(step.ToString(CultureInfo.InvariantCulture), next.Groups[1].Value);
         }

@@ -14,6 +14,8 @@ public sealed class VirtualScreen : IDisposable
     public const int Width = 1280, Height = 720;
     /// <summary>How long a key or button stays down: a quick, human press.</summary>
     public const int HoldMs = 120;
+    /// <summary>How long it stays up after a press: a key let go and pressed again within one frame reads as held throughout.</summary>
+    const string ReleaseGap = "0.1";
 
     readonly Process _server;
 
@@ -40,15 +42,15 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>Holds a key (an X key name: "Escape", "Return", "F5", "i") for <paramref name="ms"/> and lets it go.</summary>
-    public void Press(string key, int ms = HoldMs) => Run("keydown", key, "sleep", Seconds(ms), "keyup", key);
+    public void Press(string key, int ms = HoldMs) => Run("keydown", key, "sleep", Seconds(ms), "keyup", key, "sleep", ReleaseGap);
 
     /// <summary>Moves the pointer to a spot of the screen and clicks there.</summary>
     public void ClickAt((int X, int Y) at) =>
         Run("mousemove", at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture),
-            "sleep", "0.05", "mousedown", "1", "sleep", Seconds(HoldMs), "mouseup", "1");
+            "sleep", "0.05", "mousedown", "1", "sleep", Seconds(HoldMs), "mouseup", "1", "sleep", ReleaseGap);
 
     /// <summary>Clicks wherever the pointer is (with the pointer captured: a strike, or placing a building).</summary>
-    public void Click() => Run("mousedown", "1", "sleep", Seconds(HoldMs), "mouseup", "1");
+    public void Click() => Run("mousedown", "1", "sleep", Seconds(HoldMs), "mouseup", "1", "sleep", ReleaseGap);
 
     /// <summary>Moves the mouse by so many pixels; down is positive, as on the screen.</summary>
     public void MoveBy(int dx, int dy) =>
