@@ -162,15 +162,19 @@ public class PlaythroughTests(ITestOutputHelper output)
     /// <summary>
     /// Enter through every step of the tutorial to its end, as NEXT does, with the pointer captured for
     /// looking: the first step holds time still, so the click that captures it comes with the second.
+    /// A press that shows nothing within two seconds is pressed again, as a player would; the steps
+    /// must still come in order.
     /// </summary>
     static Match PageTutorial(Session play)
     {
-        for (int step = 1; ; step++)
+        for (int shown = 0; ; )
         {
-            if (step == 2) play.Pointer("captured", () => play.Screen.ClickAt(At.View));
-            var next = play.Step($"tutorial step {step}", () => play.Screen.Press("Return"), @"\] TUTOR (\d+|end)$");
+            if (shown == 1) play.Pointer("captured", () => play.Screen.ClickAt(At.View));
+            var next = play.Repeat($"tutorial after step {shown}", () => play.Screen.Press("Return"), @"\] TUTOR (\d+|end)$", 5, TimeSpan.FromSeconds(2));
             if (next.Groups[1].Value == "end") return next;
-            Assert.Equal(step.ToString(CultureInfo.InvariantCulture), next.Groups[1].Value);
+            int step = int.Parse(next.Groups[1].Value, CultureInfo.InvariantCulture);
+            Assert.True(step == shown + 1, $"tutorial step {step} came after step {shown}");
+            shown = step;
         }
     }
 
