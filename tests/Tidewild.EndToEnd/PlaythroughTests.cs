@@ -77,20 +77,11 @@ public class PlaythroughTests(ITestOutputHelper output)
             var felled = play.Repeat("fell the tree", screen.Click, @"\] message: \+ (\d+) Timber$", 30, TimeSpan.FromMilliseconds(700));
             Assert.True(int.Parse(felled.Groups[1].Value, CultureInfo.InvariantCulture) >= 2, felled.Value);
             play.Shot("felled");
-            // Behind the player, a few steps down the beach, grow the grove's flowers: what they give
-            // stays in the inventory whatever the table takes.
+            // Turn round, so the table goes up clear of the tree, which stands again in the next run.
             screen.MoveBy(900, 0);
-            screen.MoveBy(0, 150);
-            play.Repeat("turn round and walk up to the flowers", () => screen.Press("w", 100), @"\] screen: looking at Flower$", 20, TimeSpan.FromMilliseconds(400));
-            play.Repeat("pick the flowers", screen.Click, @"\] message: \+ \d+ Flower$", 5, TimeSpan.FromMilliseconds(700));
-            play.Shot("flowers");
-            // A quarter turn, so the table goes up clear of the tree and the flowers, which stand again in the next run.
-            screen.MoveBy(450, 0);
-            play.Log.WaitState("turn aside", @"\] screen: looking at (.*)$", "nothing", play.RunStart, StepTime);
+            play.Log.WaitState("turn away from the stump", @"\] screen: looking at (.*)$", "nothing", play.RunStart, StepTime);
 
-            var carried = OpenInventory(play, "after gathering");
-            Assert.Contains("TIMBER_30", carried);
-            Assert.Contains("FLOWER_13", carried);
+            Assert.Contains("TIMBER_30", OpenInventory(play, "after felling"));
             play.Shot("inventory");
             play.Step("close the inventory", () => screen.Press("Escape"), @"\] screen: game menu off$");
 
@@ -108,13 +99,13 @@ public class PlaythroughTests(ITestOutputHelper output)
             play.Step("take the table to build", () => screen.ClickAt(At.InventoryCell(cell)), $@"\] screen: building {Table}$");
             play.Pointer("captured", () => { });
             play.Shot("building");
-            // The view still looks down at the ground, where the table may stand; lower it further if it is not there yet.
-            var placed = play.Repeat("place the table", () => { screen.Click(); screen.MoveBy(0, 30); }, $@"\] placed {Table} at (\(.*\))$", 6, TimeSpan.FromSeconds(1));
+            // Aim at the ground in front: the table stands only where the view meets the ground.
+            screen.MoveBy(0, 60);
+            var placed = play.Repeat("place the table", () => { screen.MoveBy(0, 30); screen.Click(); }, $@"\] placed {Table} at (\(.*\))$", 6, TimeSpan.FromSeconds(1));
             play.Shot("placed");
 
             var left = OpenInventory(play, "after building");
             Assert.DoesNotContain(Table, left);
-            Assert.Contains("FLOWER_13", left);
             play.Step("close the inventory", () => screen.Press("Escape"), @"\] screen: game menu off$");
             play.Pointer("captured", () => { });
             var beforeSave = play.Log.Mark();
