@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
 # Runs every test on a fresh machine: installs what the window tests need when it is missing
-# (Xvfb and Mesa's software renderer, as root), then the whole solution's tests, and ends with
-# one line "N passed, N failed".
+# (Xvfb, Mesa's software renderer, and xdotool for the playthrough's keyboard and mouse; as root),
+# then the whole solution's tests, and ends with one line "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 need=()
-command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xvfb-run >/dev/null 2>&1 && command -v Xvfb >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || ls /usr/lib/*/dri/*swrast* >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)

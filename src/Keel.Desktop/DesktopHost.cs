@@ -24,6 +24,8 @@ public sealed class DesktopHost : IDisposable
     readonly DeviceInput _input;
     bool _showFps;
     readonly Screenshots.Notice _shotNotice = new();
+    // The scene of the last frame shown; its first frame on screen is logged, for tests and bug reports.
+    Scene? _shownScene;
     bool _disposed;
     volatile bool _stopRequested;
 
@@ -148,6 +150,11 @@ public sealed class DesktopHost : IDisposable
             if (done && _options.ScreenshotPath != null) Screenshots.Save(_options.ScreenshotPath, _engine.Logger);
             if (shot != null && Screenshots.Save(shot, _engine.Logger)) _shotNotice.Show(Raylib.GetTime());
             Raylib.EndDrawing();
+            if (_engine.ActiveScene is { } drawn && drawn != _shownScene)
+            {
+                _shownScene = drawn;
+                _engine.Logger.ToFile("scene on screen: " + drawn.Name);
+            }
             _options.FrameTimer?.Invoke(clock.Elapsed.TotalSeconds - now);
             if (done) break;
         }

@@ -66,6 +66,7 @@ internal sealed class DeviceInput
         {
             _cursorLocked = input.CursorLocked;
             if (_cursorLocked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _engine.Logger.ToFile(_cursorLocked ? "pointer captured" : "pointer free");
             _ignoreMouseFrames = 2;
             if (_cursorLocked) frame.ReleaseAll(ui);
         }

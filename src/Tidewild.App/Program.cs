@@ -127,7 +127,10 @@ public static class Program
         return host.Run();
     }
 
-    /// <summary>With --stand-by, the first scene gets the helper that puts the player in place.</summary>
+    /// <summary>
+    /// With --stand-by, the first game scene gets the helper that puts the player in place: the
+    /// first scene when it is the game, else the game once the menu (or the intro) has led there.
+    /// </summary>
     static void AddStandBy(Engine engine, string? standBy)
     {
         if (standBy == null) return;
@@ -137,8 +140,19 @@ public static class Program
             engine.Logger.Warning(problem ?? "option --stand-by needs a scene; ignored");
             return;
         }
-        using var _ = engine.Enter();
-        engine.Scenes.Active.Create("StandBy").AddComponent(helper);
+        if (engine.Scenes.Active.Name == "game")
+        {
+            using var _ = engine.Enter();
+            engine.Scenes.Active.Create("StandBy").AddComponent(helper);
+            return;
+        }
+        void OnLoaded(Scene scene)
+        {
+            if (scene.Name != "game") return;
+            engine.Scenes.Loaded -= OnLoaded;
+            scene.Create("StandBy").AddComponent(helper);
+        }
+        engine.Scenes.Loaded += OnLoaded;
     }
 
     /// <summary>

@@ -80,6 +80,12 @@ public sealed class Logger : IDisposable
     /// <summary>Whether a line goes to the console (when the console is on at all).</summary>
     public bool ShowsOnConsole(LogLine line) => ConsoleShowsAll || line.Level != LogLevel.Info && !line.Diagnostic;
 
+    /// <summary>
+    /// An info line for the log file (and a host's captured lines), kept off the console unless it
+    /// shows everything: screen changes and the like, which tell a test or a bug report what the player saw.
+    /// </summary>
+    public void ToFile(string text) => Write(LogLevel.Info, text, diagnostic: true);
+
     public void Write(LogLevel level, string text, bool diagnostic = false)
     {
         var line = new LogLine(level, text, diagnostic);
@@ -136,4 +142,6 @@ public static class Log
     public static void Warning(string text, bool diagnostic = false) => Current.Warning(text, diagnostic);
     /// <summary>An error; <paramref name="diagnostic"/> marks a trace of the game's work at this level, kept off the console.</summary>
     public static void Error(string text, bool diagnostic = false) => Current.Error(text, diagnostic);
+    /// <summary>An info line kept to the log file: see <see cref="Logger.ToFile"/>.</summary>
+    public static void ToFile(string text) => Current.ToFile(text);
 }

@@ -8,6 +8,7 @@ public partial class GameManager
 {
     public void SetObjectInfoGUI(string info, float progress)
     {
+        if (!panelInfoRes.ActiveSelf || resInfoText.text != info) Log.ToFile("screen: looking at " + info);
         panelInfoRes.SetActive(true);
         resInfoText.text = info;
         resInfoProgress.fillAmount = progress;
@@ -20,7 +21,9 @@ public partial class GameManager
     public void CheckResInfoGUI()
     {
         resInfoTimer -= Time.deltaTime;
-        if (resInfoTimer < 0f) panelInfoRes.SetActive(false);
+        if (resInfoTimer >= 0f) return;
+        if (panelInfoRes.ActiveSelf) Log.ToFile("screen: looking at nothing");
+        panelInfoRes.SetActive(false);
     }
 
 }

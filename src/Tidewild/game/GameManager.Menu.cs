@@ -23,7 +23,11 @@ public partial class GameManager
         switch (statsType)
         {
             case StatsType.MAP: InitMap(mapCamera); break;
-            case StatsType.INVENTORY: InventoryController.Instance.InitInventory(); break;
+            case StatsType.INVENTORY:
+                InventoryController.Instance.InitInventory();
+                var stacks = InventoryController.Instance.playerItems;
+                Log.ToFile("screen: inventory " + (stacks.Count == 0 ? "empty" : string.Join(", ", stacks.Select(i => $"{i.resType} x{i.amount}"))));
+                break;
             case StatsType.STATISTICS: break;
             default: return;
         }
@@ -75,8 +79,10 @@ public partial class GameManager
             ReturnToPlay();
             panelPlayerInfo.SetActive(false);
             panelCraft.SetActive(false);
+            Log.ToFile("screen: game menu off");
             return;
         }
+        Log.ToFile("screen: game menu on");
         OpenStats(currentStats);
         canvasControllers.enabled = false;
         panelPlayerInfo.SetActive(true);
@@ -92,8 +98,10 @@ public partial class GameManager
             ReturnToPlay();
             panelPlayerInfo.SetActive(false);
             panelCraft.SetActive(false);
+            Log.ToFile("screen: crafting off");
             return;
         }
+        Log.ToFile("screen: crafting on");
         canvasControllers.enabled = false;
         panelPlayerInfo.SetActive(false);
         panelCraft.SetActive(true);

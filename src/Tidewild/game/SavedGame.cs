@@ -62,6 +62,7 @@ public sealed class SavedGame
         {
             settings.LeavePrompt.NoteSaved(); // the leave question says how long ago
             gm.savedScreen.SetActive(true);
+            Log.ToFile("saved the game, the player at " + Where(gm.playerController.Transform.Position));
             MsgManager.Instance.AddMsg("Saved");
             return;
         }
@@ -120,7 +121,8 @@ public sealed class SavedGame
             var rotation = Mathx.Euler(Angle(keys[4]), Angle(keys[5]), Angle(keys[6]));
             Log.Info("LOAD " + name);
             // An empty name is a value that did not read as text, which the store has already named.
-            if (!InstRes(rows, name, position, rotation) && name.Length > 0) Log.Warning($"GameLoad: {keys[0]} names no kind the game has ('{Shorten(name)}'); nothing placed");
+            if (InstRes(rows, name, position, rotation)) Log.ToFile($"{name} stands again at {Where(position)}");
+            else if (name.Length > 0) Log.Warning($"GameLoad: {keys[0]} names no kind the game has ('{Shorten(name)}'); nothing placed");
         }
         // The island comes back whole: what grew where a saved building stands waits for its spot.
         NodeSpot.ClearBuiltOver(gm.Object.Scene);
@@ -241,6 +243,7 @@ public sealed class SavedGame
         PlacePlayer(pc, profile.savedPosition, profile.savedRotation);
         LoadInventoryStacks();
         LoadWeaponInHand(pc);
+        Log.ToFile("the player is back at " + Where(pc.Transform.Position));
 
         pc.UpdateTxtGold();
         pc.UpdateBarHP();
@@ -349,6 +352,9 @@ public sealed class SavedGame
         }
         if (weapon != pc.currentWeapon) pc.SetWeapon(weapon);
     }
+
+    /// <summary>A position as the log writes it: "(x, y, z)" to the centimetre.</summary>
+    internal static string Where(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})");
 
     static void PlacePlayer(PlayerController pc, Vector3 position, Vector3 eulerAngles)
     {

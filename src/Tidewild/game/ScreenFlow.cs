@@ -143,6 +143,7 @@ public sealed class ScreenFlow
     public IEnumerator BlurOn()
     {
         int turn = ++_screenTurn;
+        Log.ToFile(IsDead ? "screen: death" : "screen: pause on");
         gm.canvasGame.enabled = false;
         if (IsDead)
         {
@@ -166,6 +167,7 @@ public sealed class ScreenFlow
     public IEnumerator BlurOff()
     {
         int turn = ++_screenTurn;
+        Log.ToFile("screen: pause off");
         ShowPlayScreens();
         Time.timeScale = 1f;
         var blur = Blur;
@@ -195,6 +197,7 @@ public sealed class ScreenFlow
         blur.enabled = false;
         gm.canvasControllers.enabled = true;
         gm.canvasGame.enabled = true;
+        Log.ToFile("screen: play");
         gm.Tutorial.BeginIfNew();
     }
 

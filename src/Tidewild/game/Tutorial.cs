@@ -147,6 +147,7 @@ public sealed class Tutorial
     /// <summary>Shows step <paramref name="id"/>, or ends the tutorial when there is no such step.</summary>
     public void Show(int id)
     {
+        Log.ToFile(id < StepCount ? "TUTOR " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : "TUTOR end");
         if (id < StepCount)
         {
             for (int i = 0; i < StepCount; i++)

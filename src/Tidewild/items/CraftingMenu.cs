@@ -23,6 +23,7 @@ public sealed class CraftingMenu
 
     public void ShowRecBtn(RecipiesType recType)
     {
+        Log.ToFile($"screen: recipes {recType}");
         _rm.currentRecipiesMenu = recType;
         var chosen = recType switch
         {
@@ -119,6 +120,7 @@ public sealed class CraftingMenu
         GameManager.Instance.panelSlots.SetActive(false);
         var r = GetRecipe(id, _rm.currentRecipiesMenu);
         if (r == null) return;
+        Log.ToFile($"screen: recipe {r.result.resType}" + (isCanCraft ? "" : " (greyed)"));
         if (r.items.Length == 2)
             FillPanel(_rm.r2_panel, _rm.btn_r2_craft, _rm.btn_r2_cancel, new[] { _rm.btn_r2_rec_0, _rm.btn_r2_rec_1 }, _rm.btn_r2_rec_res, r, id, isCanCraft);
         else if (r.items.Length == 3)
@@ -212,6 +214,7 @@ public sealed class CraftingMenu
             foreach (var line in r.items)
                 InventoryController.Instance.TakeItems(line.itemType, line.itemNum);
             InventoryController.Instance.AddItem(r.result);
+            Log.ToFile($"crafted {r.result.resType} x{r.result.amount}");
             gm.playerController.player.statCraftedItems++;
         }
         // A death during the craft took the menu down: the made item is kept, the menu stays down.

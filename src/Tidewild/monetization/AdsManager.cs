@@ -125,6 +125,7 @@ public partial class AdsManager : Behaviour
     // The substitute panel stands in for a full-screen ad, so it stops the game as one would.
     void ShowFakeAd(string message)
     {
+        Log.ToFile("screen: ad on (" + message + ")");
         adCanvasGO?.SetActive(true);
         if (fakeAdevertText != null) fakeAdevertText.text = message;
         if (!_holdingPlay)
@@ -136,6 +137,7 @@ public partial class AdsManager : Behaviour
 
     void CloseFakeAd()
     {
+        if (IsFakeAdShown) Log.ToFile("screen: ad off");
         adCanvasGO?.SetActive(false);
         if (_holdingPlay)
         {

@@ -49,6 +49,7 @@ public sealed class BuildPlacer
         if (build_template == null) return;
         var cam = GameManager.Instance.mainCamera.Transform;
         build_tmp = _pc.Object.Scene.Instantiate(build_template, cam.Position + cam.Forward * Reach, Quaternion.Identity);
+        Log.ToFile($"screen: building {resItem.resType}");
         // Until the first preview update has judged the spot, a release places nothing.
         isCanBuild = false;
         _pc.SetWeapon(PlayerController.Weapon.ARM);
@@ -85,6 +86,7 @@ public sealed class BuildPlacer
         var gm = GameManager.Instance;
         if (build_templatePut != null)
             _pc.Object.Scene.Instantiate(build_templatePut, build_tmp.Transform.Position, build_tmp.Transform.Rotation);
+        Log.ToFile($"placed {build_resItem?.resType} at {SavedGame.Where(build_tmp.Transform.Position)}");
         gm.sndCraft.Play();
         Component.Destroy(build_tmp);
         build_tmp = null;

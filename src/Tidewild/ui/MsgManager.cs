@@ -34,6 +34,7 @@ public class MsgManager : Behaviour
     public void AddMsg(string msg)
     {
         messages.Enqueue(msg ?? "");
+        Log.ToFile("message: " + msg);
         timer = msgLifeTime;
         deleteTimer = 0f;
     }

@@ -27,6 +27,12 @@ public class MessageReceiverTests
     public void A_played_session_sends_no_message_that_reaches_nothing()
     {
         using var s = new GameSession(debugBuild: true).Started();
+        // The weapon keys take up only weapons the player holds.
+        s.Do(() =>
+        {
+            InventoryController.Instance.AddItem(ResType.AXE_00, 1);
+            InventoryController.Instance.AddItem(ResType.BOW_02, 1);
+        });
         var tree = Aim.NearestNode(s, ResType.TIMBER_30);
         Aim.At(s, tree.Transform.Position with { Y = tree.Transform.Position.Y + 1.4f }, 2f);
         // Weapon keys take up only what the inventory holds.
