@@ -30,6 +30,8 @@ public class PlaythroughTests(ITestOutputHelper output)
         public static readonly (int, int) TenthRecipe = (1012, 400);
         public static readonly (int, int) Craft = (960, 573);
         public static readonly (int, int) MainMenu = (640, 440);
+        /// <summary>LEAVE on the question MAIN MENU asks first.</summary>
+        public static readonly (int, int) Leave = (520, 470);
 
         /// <summary>The inventory grid: six cells a row, the first at the top left.</summary>
         public static (int, int) InventoryCell(int i) => (225 + 166 * (i % 6), 205 + 166 * (i / 6));
@@ -195,7 +197,9 @@ public class PlaythroughTests(ITestOutputHelper output)
     {
         play.Step("pause", () => play.Screen.Press("Escape"), @"\] screen: pause on$");
         play.Shot("paused");
-        play.Step("to the main menu", () => play.Screen.ClickAt(At.MainMenu), @"\] scene on screen: menu$", SceneTime);
+        play.Step("main menu asks first", () => play.Screen.ClickAt(At.MainMenu), @"\] screen: leave question$");
+        play.Shot("leave question");
+        play.Step("to the main menu", () => play.Screen.ClickAt(At.Leave), @"\] scene on screen: menu$", SceneTime);
         play.Step("quit", () => play.Screen.ClickAt(At.Quit), @"\] quit requested$");
         play.WaitForExit();
     }

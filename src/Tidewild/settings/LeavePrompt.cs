@@ -32,6 +32,7 @@ public class LeavePrompt : Behaviour
     {
         question.text = Question + "\n" + SinceSave(_savedAt.Value < 0 ? null : Time.realtimeSinceStartup - _savedAt.Value);
         panel.SetActive(true);
+        Log.ToFile("screen: leave question");
     }
 
     public void Confirm()

@@ -15,16 +15,16 @@ public class LoggerTests
             using (var log = new Logger(toConsole: true, capture: true, file))
             {
                 Console.SetOut(console);
-                log.Info("info-for-all-3f1c");
+                log.Warning("warning-for-all-3f1c");
                 log.ToFile("screen-line-3f1c");
                 Console.SetOut(before);
-                Assert.Equal(new[] { "info-for-all-3f1c", "screen-line-3f1c" }, log.Lines.Select(l => l.Text));
-                Assert.All(log.Lines, l => Assert.Equal(LogLevel.Info, l.Level));
+                Assert.Equal(new[] { "warning-for-all-3f1c", "screen-line-3f1c" }, log.Lines.Select(l => l.Text));
+                Assert.Equal(new[] { LogLevel.Warning, LogLevel.Info }, log.Lines.Select(l => l.Level));
             }
-            Assert.Contains("info-for-all-3f1c", console.ToString());
+            Assert.Contains("warning-for-all-3f1c", console.ToString());
             Assert.DoesNotContain("screen-line-3f1c", console.ToString());
             var written = File.ReadAllText(file);
-            Assert.Contains("[INFO] info-for-all-3f1c", written);
+            Assert.Contains("[WARN] warning-for-all-3f1c", written);
             Assert.Contains("[INFO] screen-line-3f1c", written);
         }
         finally
