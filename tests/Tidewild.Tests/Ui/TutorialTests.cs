@@ -156,6 +156,41 @@ public class TutorialTests
         Assert.Equal(new[] { (ResType.AXE_00, 1) }, s.Stacks());
     }
 
+    /// <summary>
+    /// SKIP's question stands where the step's text stood: the question, YES and NO fit inside that box
+    /// side by side in the low strip at the bottom, stacked in the middle box and in the side column.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(18)]
+    [InlineData(3)]
+    [InlineData(15)]
+    public void The_skip_question_fits_the_box_it_takes_over(int step)
+    {
+        using var s = NewGame();
+        while (Step(s) < step) Next(s);
+        s.Do(() => s.Gm.AskSkipTutor());
+        var box = RectOf(s, "TutorSkipConfirm") ?? throw new Xunit.Sdk.XunitException("no skip question");
+        var parts = new List<(string, Rect)>();
+        s.Do(() =>
+        {
+            s.Host.Engine.Ui.Invalidate();
+            foreach (var n in s.Host.Engine.Ui.Layout())
+                if (n.Object.Transform.Parent?.Object.Name == "TutorSkipConfirm") parts.Add((n.Object.Name, n.ScreenRect));
+        });
+        Assert.Equal(3, parts.Count);
+        foreach (var (name, r) in parts)
+            Assert.True(r.Min.X >= box.Min.X && r.Max.X <= box.Max.X && r.Min.Y >= box.Min.Y && r.Max.Y <= box.Max.Y,
+                $"step {step}: {name} {r} outside {box}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Item2, parts[j].Item2);
+                Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y,
+                    $"step {step}: {parts[i].Item1} over {parts[j].Item1}");
+            }
+    }
+
     static Rect? RectOf(GameSession s, string name, string? canvas = null)
     {
         Rect? found = null;
