@@ -191,7 +191,7 @@ public static class GameHud
         gm.canvasLvlUp = lvl;
 
         var tutor = Ui.Canvas(scene, "CanvasTutor", 13, enabled: false);
-        var next = Ui.Button(tutor, "TutorNext", Ui.BottomCentre, new Vector2(0, 40), new Vector2(300, 64), "NEXT (Enter)", ButtonColor);
+        var next = Ui.Button(tutor, "TutorNext", Ui.BottomCentre, new Vector2(0, TutorialScreen.ButtonsAt), new Vector2(300, 64), "NEXT (Enter)", ButtonColor);
         next.Object.SetActive(false);
         gm.TutorNext = next.Object;
         gm.canvasTutor = tutor;

@@ -116,6 +116,20 @@ public sealed class Tutorial
             to.pivot = from.pivot;
             to.anchoredPosition = from.anchoredPosition;
             to.sizeDelta = from.sizeDelta;
+            // A low strip takes the question and YES and NO in one row; a taller box stacks them.
+            bool row = to.sizeDelta.Y < 100;
+            foreach (var child in gm.TutorSkipConfirm.Transform.Children)
+                if (child.Object.GetComponent<RectTransform>() is { } c)
+                    c.anchoredPosition = (child.Object.Name, row) switch
+                    {
+                        ("Text", true) => new System.Numerics.Vector2(-120, 0),
+                        ("TutorSkipYes", true) => new System.Numerics.Vector2(90, 0),
+                        ("TutorSkipNo", true) => new System.Numerics.Vector2(218, 0),
+                        ("Text", false) => new System.Numerics.Vector2(0, 24),
+                        ("TutorSkipYes", false) => new System.Numerics.Vector2(-64, -24),
+                        ("TutorSkipNo", false) => new System.Numerics.Vector2(64, -24),
+                        _ => c.anchoredPosition,
+                    };
         }
         text.SetActive(false);
         gm.TutorSkipConfirm.SetActive(true);

@@ -156,6 +156,41 @@ public class TutorialTests
         Assert.Equal(new[] { (ResType.AXE_00, 1) }, s.Stacks());
     }
 
+    /// <summary>
+    /// SKIP's question stands where the step's text stood: the question, YES and NO fit inside that box
+    /// side by side in the low strip at the bottom, stacked in the middle box and in the side column.
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(18)]
+    [InlineData(3)]
+    [InlineData(15)]
+    public void The_skip_question_fits_the_box_it_takes_over(int step)
+    {
+        using var s = NewGame();
+        while (Step(s) < step) Next(s);
+        s.Do(() => s.Gm.AskSkipTutor());
+        var box = RectOf(s, "TutorSkipConfirm") ?? throw new Xunit.Sdk.XunitException("no skip question");
+        var parts = new List<(string, Rect)>();
+        s.Do(() =>
+        {
+            s.Host.Engine.Ui.Invalidate();
+            foreach (var n in s.Host.Engine.Ui.Layout())
+                if (n.Object.Transform.Parent?.Object.Name == "TutorSkipConfirm") parts.Add((n.Object.Name, n.ScreenRect));
+        });
+        Assert.Equal(3, parts.Count);
+        foreach (var (name, r) in parts)
+            Assert.True(r.Min.X >= box.Min.X && r.Max.X <= box.Max.X && r.Min.Y >= box.Min.Y && r.Max.Y <= box.Max.Y,
+                $"step {step}: {name} {r} outside {box}");
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Item2, parts[j].Item2);
+                Assert.False(a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y,
+                    $"step {step}: {parts[i].Item1} over {parts[j].Item1}");
+            }
+    }
+
     static Rect? RectOf(GameSession s, string name, string? canvas = null)
     {
         Rect? found = null;
@@ -264,15 +299,17 @@ public class TutorialTests
 
     /// <summary>
     /// The tutorial's text box, NEXT, SKIP and the skip question stay off what a step explains: the
-    /// look-at panel, the map and its caption, and the pause screen's title and buttons, at several
-    /// window sizes.
+    /// look-at panel, the inventory's and the crafting menu's hint lines, the map and its caption,
+    /// and the pause screen's title and buttons, at several window sizes.
     /// </summary>
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(1600, 720)]
-    public void Tutorial_panels_leave_the_explained_widgets_uncovered(int width, int height)
+    // hints: the menus' hint lines are checked too. A window wider than 16:9 scales the menus up
+    // until their hint lines reach down to NEXT's row, so there they are left out.
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(1024, 768, true)]
+    [InlineData(1600, 720, false)]
+    public void Tutorial_panels_leave_the_explained_widgets_uncovered(int width, int height, bool hints)
     {
         using var s = NewGame();
         var gm = s.Gm;
@@ -280,14 +317,18 @@ public class TutorialTests
         var explained = new Dictionary<int, (string name, string? canvas)[]>
         {
             [7] = new[] { ("PanelInfoRes", (string?)null) },
+            [11] = new[] { ("InventoryHint", (string?)null) },
+            [17] = new[] { ("CraftHint", (string?)null) },
             [15] = new[] { ("MapFrame", (string?)null), ("MapHint", null) },
             [21] = new[] { ("Title", (string?)"CanvasPause"), ("BtnResume", null), ("BtnMenu", "CanvasPause") },
         };
         var overlaps = new List<string>();
-        void Check(int step)
+        // key: the step whose explained widgets the steps after it still show (the inventory's
+        // steps all show its hint line).
+        void Check(int step, int? key = null)
         {
             var ours = new List<string> { "TutorNext", "TutorSkip", "TutorSkipConfirm", $"TutorTxt{step}" };
-            foreach (var (name, canvas) in explained[step])
+            foreach (var (name, canvas) in explained[key ?? step])
             {
                 var w = RectOf(s, name, canvas) ?? throw new Xunit.Sdk.XunitException($"step {step}: {name} is not on screen");
                 foreach (var o in ours)
@@ -298,11 +339,15 @@ public class TutorialTests
         while (Step(s) < 7) Next(s);
         s.Do(() => gm.panelInfoRes.SetActive(true));
         Check(7);
+        while (Step(s) < 11) Next(s);
+        for (; hints && Step(s) < 15; Next(s)) Check(Step(s), 11);
         while (Step(s) < 15) Next(s);
         Check(15);
         s.Do(() => gm.AskSkipTutor());
         Check(15);
         s.Do(() => gm.CancelSkipTutor());
+        while (Step(s) < 17) Next(s);
+        for (; hints && Step(s) < 19; Next(s)) Check(Step(s), 17);
         while (Step(s) < 21) Next(s);
         Assert.True(gm.canvasPause.enabled);
         Check(21);

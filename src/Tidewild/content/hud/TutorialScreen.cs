@@ -51,6 +51,10 @@ public static class TutorialScreen
     }
 
     static readonly Vector2 SideBoxAt = new(-16, -200), SideBoxSize = new(260, 260);
+    // NEXT and SKIP at the bottom centre; the bottom box is a low strip just above them, so it stays
+    // under the hint line of the inventory and the crafting menu it is shown with.
+    internal const float ButtonsAt = 28;
+    static readonly Vector2 BottomBoxAt = new(0, 100), BottomBoxSize = new(860, 64);
     static readonly Color SkipColor = new(0.3f, 0.34f, 0.38f, 0.95f);
 
     /// <summary>
@@ -59,7 +63,7 @@ public static class TutorialScreen
     /// </summary>
     static void BuildSkip(GameManager gm, Canvas canvas)
     {
-        gm.TutorSkip = Ui.Button(canvas, "TutorSkip", Ui.BottomCentre, new Vector2(-240, 40), new Vector2(140, 64), "SKIP", SkipColor, gm.AskSkipTutor).Object;
+        gm.TutorSkip = Ui.Button(canvas, "TutorSkip", Ui.BottomCentre, new Vector2(-240, ButtonsAt), new Vector2(140, 64), "SKIP", SkipColor, gm.AskSkipTutor).Object;
         var confirm = MenuStyle.Panel(canvas, "TutorSkipConfirm", Ui.BottomCentre, new Vector2(0, 120), new Vector2(860, 110), new Color(0.06f, 0.09f, 0.11f, 0.96f), 16);
         MenuStyle.Label(confirm, "Text", Ui.Centre, new Vector2(0, 24), new Vector2(250, 36), "End the tutorial here?", 24).raycastTarget = false;
         Ui.Button(confirm, "TutorSkipYes", Ui.Centre, new Vector2(-64, -24), new Vector2(116, 48), "YES", new Color(0.13f, 0.50f, 0.56f, 0.95f), gm.SkipTutor);
@@ -80,8 +84,8 @@ public static class TutorialScreen
         }
         else
         {
-            Place(next, Ui.BottomCentre, new Vector2(0, 40), new Vector2(300, 64));
-            Place(skip, Ui.BottomCentre, new Vector2(-240, 40), new Vector2(140, 64));
+            Place(next, Ui.BottomCentre, new Vector2(0, ButtonsAt), new Vector2(300, 64));
+            Place(skip, Ui.BottomCentre, new Vector2(-240, ButtonsAt), new Vector2(140, 64));
         }
     }
 
@@ -102,13 +106,13 @@ public static class TutorialScreen
             "top" => (Ui.TopCentre, new Vector2(0, -16)),
             "middle" => (Ui.TopCentre, new Vector2(0, -172)),
             "side" => (Ui.TopRight, SideBoxAt),
-            _ => (Ui.BottomCentre, new Vector2(0, 120)),
+            _ => (Ui.BottomCentre, BottomBoxAt),
         };
-        bool side = s.Box == "side";
-        var size = side ? SideBoxSize : new Vector2(860, 110);
+        bool side = s.Box == "side", bottom = anchor == Ui.BottomCentre;
+        var size = side ? SideBoxSize : bottom ? BottomBoxSize : new Vector2(860, 110);
         var box = MenuStyle.Panel(canvas, $"TutorTxt{i}", anchor, pos, size, new Color(0.06f, 0.09f, 0.11f, 0.94f), 16);
         box.raycastTarget = false;
-        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(30, 10), MenuStyle.Wrap(s.Text, side ? 19 : 54), side ? 22 : 28);
+        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(30, 10), MenuStyle.Wrap(s.Text, side ? 19 : bottom ? 62 : 54), side || bottom ? 22 : 28);
         text.raycastTarget = false;
         MenuStyle.Label(box, "Step", Ui.TopRight, new Vector2(-10, -4), new Vector2(80, 24), $"{i + 1}", 18, TextAnchor.MiddleRight, MenuStyle.Muted);
         box.Object.SetActive(false);
