@@ -254,4 +254,64 @@ internal static class ShaderSources
             finalColor = vec4(sum.rgb, 1.0) * fragColor;
         }
         """;
+
+    /// <summary>
+    /// One direction of the depth of field's blur: the Gaussian of the screen blur with its taps spread by the
+    /// pixel's blur share, from 0 within focus.y of the focus distance focus.x to 1 a further focus distance away.
+    /// focus.zw are the near and far planes the depth map was drawn with.
+    /// </summary>
+    public const string DepthOfFieldFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D depthMap;
+        uniform vec2 blurStep;
+        uniform vec4 focus;
+        out vec4 finalColor;
+        void main() {
+            float d = texture(depthMap, fragTexCoord).r * 2.0 - 1.0;
+            float z = 2.0 * focus.z * focus.w / (focus.w + focus.z - d * (focus.w - focus.z));
+            float share = clamp((abs(z - focus.x) - focus.y) / max(focus.x, 0.001), 0.0, 1.0);
+            vec4 c = texture(texture0, fragTexCoord);
+            if (share < 0.02) { finalColor = vec4(c.rgb, 1.0); return; }
+            vec2 s = blurStep * share;
+            vec4 sum = c * 0.2270270;
+            sum += (texture(texture0, fragTexCoord + s * 1.3846154) + texture(texture0, fragTexCoord - s * 1.3846154)) * 0.3162162;
+            sum += (texture(texture0, fragTexCoord + s * 3.2307692) + texture(texture0, fragTexCoord - s * 3.2307692)) * 0.0702703;
+            finalColor = vec4(sum.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Colour dispersion (dispersion > 0: red sampled nearer the centre and blue farther out, by that share of the
+    /// screen at the corners) and the vintage levels (vintage 1: black lifted to lift, warm mid-tones, a vignette).
+    /// </summary>
+    public const string ColourFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float dispersion;
+        uniform int vintage;
+        uniform vec3 lift;
+        uniform float warmth;
+        uniform float vignette;
+        out vec4 finalColor;
+        void main() {
+            vec2 c = fragTexCoord - 0.5;
+            vec3 col;
+            if (dispersion > 0.0) {
+                vec2 off = c * (2.0 * dispersion);
+                col = vec3(texture(texture0, fragTexCoord - off).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord + off).b);
+            } else col = texture(texture0, fragTexCoord).rgb;
+            if (vintage != 0) {
+                col = lift + col * (1.0 - lift);
+                float l = dot(col, vec3(0.299, 0.587, 0.114));
+                col += warmth * 4.0 * l * (1.0 - l) * vec3(0.55, 0.12, -0.45);
+                col *= 1.0 - vignette * smoothstep(0.3, 1.0, length(c) * 1.4142);
+            }
+            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+        }
+        """;
 }

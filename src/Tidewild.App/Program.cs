@@ -57,6 +57,7 @@ public static class Program
 #endif
         });
         using var lifetime = RunLifetime.Start(engine);
+        using (engine.Enter()) CameraEffects.Chosen = options.Effects;
         if (!registry.Contains(scene))
         {
             var fallback = FallbackScenes.First(registry.Contains);

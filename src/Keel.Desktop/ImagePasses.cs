@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Keel.Desktop;
+
+/// <summary>
+/// The image passes of a window camera (depth of field, colour dispersion, vintage levels): the world is drawn
+/// into a target whose depth can be read, then each pass goes through one full-screen draw, the last one into the
+/// window or the screen blur's input. Targets and shaders are made on first use, so a scene whose cameras have
+/// no passes pays nothing.
+/// </summary>
+internal sealed unsafe class ImagePasses : IDisposable
+{
+    RenderTexture2D _scene, _a, _b;
+    int _w, _h;
+    ShaderProgram? _dof, _colour;
+    bool _failed;
+    /// <summary>The depth map's slot while the depth of field reads it (the shadow maps use 10 and 11).</summary>
+    const int DepthSlot = 12;
+
+    /// <summary>Full-screen draws made by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Binds the target the camera's world is drawn into; false when it cannot be made (the camera then draws plainly).</summary>
+    public bool Begin(int w, int h)
+    {
+        if (_failed || !Ensure(w, h)) return false;
+        Raylib.BeginTextureMode(_scene);
+        return true;
+    }
+
+    public void End() => Raylib.EndTextureMode();
+
+    /// <summary>
+    /// Runs the passes over the world drawn since <see cref="Begin"/>, ending in <paramref name="into"/> (null: the
+    /// window). <paramref name="near"/> and <paramref name="far"/> are the planes the world was drawn with.
+    /// </summary>
+    public void Draw(Camera cam, ImageEffect fx, float near, float far, RenderTexture2D? into)
+    {
+        DrawCalls = 0;
+        var o = cam.Object;
+        var src = _scene.Texture;
+        bool colour = (fx & (ImageEffect.ColourDispersion | ImageEffect.VintageLevels)) != 0;
+        if ((fx & ImageEffect.DepthOfField) != 0 && o.GetComponent<DepthOfField>() is { } dof)
+        {
+            var p = _dof!;
+            float step = dof.blurSize * _h / 720f / 3.23f;
+            var focus = new Vector4(dof.focusDistance, MathF.Max(0f, dof.focusRange), near, far);
+            Raylib.BeginTextureMode(_a);
+            Pass(p, src, () => { p.Set("blurStep", new Vector2(step / _w, 0)); p.Set("focus", focus); }, true);
+            Raylib.EndTextureMode();
+            Target(colour ? _b : into);
+            Pass(p, _a.Texture, () => { p.Set("blurStep", new Vector2(0, step / _h)); p.Set("focus", focus); }, true);
+            EndTarget(colour ? _b : into);
+            src = _b.Texture;
+        }
+        if (colour)
+        {
+            var p = _colour!;
+            var disp = (fx & ImageEffect.ColourDispersion) != 0 ? o.GetComponent<ColourDispersion>() : null;
+            var vin = (fx & ImageEffect.VintageLevels) != 0 ? o.GetComponent<VintageLevels>() : null;
+            Target(into);
+            Pass(p, src, () =>
+            {
+                p.Set("dispersion", disp?.amount ?? 0f);
+                p.Set("vintage", vin != null ? 1 : 0);
+                if (vin == null) return;
+                p.Set("lift", new Vector3(vin.liftColor.r, vin.liftColor.g, vin.liftColor.b));
+                p.Set("warmth", vin.warmth);
+                p.Set("vignette", vin.vignette);
+            }, false);
+            EndTarget(into);
+        }
+    }
+
+    static void Target(RenderTexture2D? t) { if (t is { } rt) Raylib.BeginTextureMode(rt); }
+    static void EndTarget(RenderTexture2D? t) { if (t != null) Raylib.EndTextureMode(); }
+
+    void Pass(ShaderProgram p, Raylib_cs.Texture2D src, Action set, bool depth)
+    {
+        Raylib.BeginShaderMode(p.Shader);
+        set();
+        if (depth)
+        {
+            p.Set("depthMap", DepthSlot);
+            Rlgl.ActiveTextureSlot(DepthSlot);
+            Rlgl.EnableTexture(_scene.Depth.Id);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Raylib.DrawTextureRec(src, new Rectangle(0, 0, _w, -_h), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (depth)
+        {
+            Rlgl.ActiveTextureSlot(DepthSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Raylib.EndShaderMode();
+        DrawCalls++;
+    }
+
+    bool Ensure(int w, int h)
+    {
+        if (_w == w && _h == h && _scene.Id != 0) return true;
+        try
+        {
+            _dof ??= ShaderProgram.Load("depth of field", ShaderSources.ScreenVertex, ShaderSources.DepthOfFieldFragment);
+            _colour ??= ShaderProgram.Load("colour levels", ShaderSources.ScreenVertex, ShaderSources.ColourFragment);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"Camera image passes are off: {e.Message}");
+            _failed = true;
+            return false;
+        }
+        Unload();
+        if (!LoadWithDepth(w, h, out _scene))
+        {
+            Log.Error("Camera image passes are off: no render target with a readable depth");
+            _failed = true;
+            return false;
+        }
+        _a = Raylib.LoadRenderTexture(w, h);
+        _b = Raylib.LoadRenderTexture(w, h);
+        foreach (var t in new[] { _scene.Texture, _a.Texture, _b.Texture })
+        {
+            // Clamped, or the taps at the edges read the opposite edge.
+            Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        }
+        _w = w; _h = h;
+        return true;
+    }
+
+    /// <summary>A colour target with a depth texture (raylib's own render textures keep depth in a buffer no shader can read).</summary>
+    static bool LoadWithDepth(int w, int h, out RenderTexture2D rt)
+    {
+        rt = default;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        Rlgl.EnableFramebuffer(fbo);
+        uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rlgl.LoadTextureDepth(w, h, false);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            return false;
+        }
+        rt.Id = fbo;
+        rt.Texture = new Raylib_cs.Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        rt.Depth = new Raylib_cs.Texture2D { Id = depth, Width = w, Height = h, Mipmaps = 1, Format = (PixelFormat)19 };
+        return true;
+    }
+
+    void Unload()
+    {
+        // Unloading a render texture frees its colour texture and the depth attached to its framebuffer.
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        if (_a.Id != 0) Raylib.UnloadRenderTexture(_a);
+        if (_b.Id != 0) Raylib.UnloadRenderTexture(_b);
+        _scene = _a = _b = default;
+    }
+
+    public void Dispose()
+    {
+        Unload();
+        _dof?.Dispose();
+        _colour?.Dispose();
+    }
+}
