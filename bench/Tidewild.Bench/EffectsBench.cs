@@ -24,6 +24,8 @@ public sealed class EffectsBench : IBench
         ("dispersion", ImageEffect.ColourDispersion),
         ("vintage", ImageEffect.VintageLevels),
         ("dof", ImageEffect.DepthOfField),
+        // The levels ride on the blur's last pass: this should cost about the depth of field alone.
+        ("dof+vintage", ImageEffect.DepthOfField | ImageEffect.VintageLevels),
         ("all", ImageEffect.ColourDispersion | ImageEffect.VintageLevels | ImageEffect.DepthOfField),
     ];
 
@@ -58,7 +60,7 @@ public sealed class EffectsBench : IBench
         }
         else
             foreach (var r in Measure(run, rounds, frames, Console.WriteLine))
-                Console.WriteLine($"{r.name,-11} without {r.off,6:0.0} fps, with {r.on,6:0.0} fps: {r.share,6:P1} of the plain frame  (target under 10 %)");
+                Console.WriteLine($"{r.name,-12} without {r.off,6:0.0} fps, with {r.on,6:0.0} fps: {r.share,6:P1} of the plain frame  (target under 10 %)");
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
@@ -83,7 +85,7 @@ public sealed class EffectsBench : IBench
                 Set(run, fx);
                 double fps = 1.0 / RenderBench.Median(run.Frames(Warmup + frames, null, 0f).Skip(Warmup));
                 (name == "none" ? off : on[name]).Add(fps);
-                log?.Invoke($"  round {round + 1} {name,-10}: {fps,6:0.0} fps");
+                log?.Invoke($"  round {round + 1} {name,-11}: {fps,6:0.0} fps");
             }
         }
         Set(run, ImageEffect.None);

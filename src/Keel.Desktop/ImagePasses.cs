@@ -5,8 +5,9 @@ namespace Keel.Desktop;
 
 /// <summary>
 /// The image passes of a window camera (depth of field, colour dispersion, vintage levels): the world is drawn
-/// into a target whose depth can be read, then each pass goes through one full-screen draw, the last one into the
-/// window or the screen blur's input. Targets and shaders are made on first use, so a scene whose cameras have
+/// into a target whose depth can be read, then full-screen draws, the last one into the window or the screen
+/// blur's input: two for the depth of field, one for the dispersion, and the vintage levels ride on the last of
+/// those (one of their own when alone). Targets and shaders are made on first use, so a scene whose cameras have
 /// no passes pays nothing.
 /// </summary>
 internal sealed unsafe class ImagePasses : IDisposable
@@ -40,37 +41,38 @@ internal sealed unsafe class ImagePasses : IDisposable
         DrawCalls = 0;
         var o = cam.Object;
         var src = _scene.Texture;
-        bool colour = (fx & (ImageEffect.ColourDispersion | ImageEffect.VintageLevels)) != 0;
+        var disp = (fx & ImageEffect.ColourDispersion) != 0 ? o.GetComponent<ColourDispersion>() : null;
+        var vin = (fx & ImageEffect.VintageLevels) != 0 ? o.GetComponent<VintageLevels>() : null;
         if ((fx & ImageEffect.DepthOfField) != 0 && o.GetComponent<DepthOfField>() is { } dof)
         {
             var p = _dof!;
             float step = dof.blurSize * _h / 720f / 3.23f;
             var focus = new Vector4(dof.focusDistance, MathF.Max(0f, dof.focusRange), near, far);
+            // The levels are per pixel, so without the dispersion they ride on the blur's last pass.
+            bool last = disp == null;
             Raylib.BeginTextureMode(_a);
-            Pass(p, src, () => { p.Set("blurStep", new Vector2(step / _w, 0)); p.Set("focus", focus); }, true);
+            Pass(p, src, () => { p.Set("blurStep", new Vector2(step / _w, 0)); p.Set("focus", focus); SetVintage(p, null); }, true);
             Raylib.EndTextureMode();
-            Target(colour ? _b : into);
-            Pass(p, _a.Texture, () => { p.Set("blurStep", new Vector2(0, step / _h)); p.Set("focus", focus); }, true);
-            EndTarget(colour ? _b : into);
+            Target(last ? into : _b);
+            Pass(p, _a.Texture, () => { p.Set("blurStep", new Vector2(0, step / _h)); p.Set("focus", focus); SetVintage(p, last ? vin : null); }, true);
+            EndTarget(last ? into : _b);
+            if (last) return;
             src = _b.Texture;
         }
-        if (colour)
-        {
-            var p = _colour!;
-            var disp = (fx & ImageEffect.ColourDispersion) != 0 ? o.GetComponent<ColourDispersion>() : null;
-            var vin = (fx & ImageEffect.VintageLevels) != 0 ? o.GetComponent<VintageLevels>() : null;
-            Target(into);
-            Pass(p, src, () =>
-            {
-                p.Set("dispersion", disp?.amount ?? 0f);
-                p.Set("vintage", vin != null ? 1 : 0);
-                if (vin == null) return;
-                p.Set("lift", new Vector3(vin.liftColor.r, vin.liftColor.g, vin.liftColor.b));
-                p.Set("warmth", vin.warmth);
-                p.Set("vignette", vin.vignette);
-            }, false);
-            EndTarget(into);
-        }
+        if (disp == null && vin == null) return;
+        var c = _colour!;
+        Target(into);
+        Pass(c, src, () => { c.Set("dispersion", disp?.amount ?? 0f); SetVintage(c, vin); }, false);
+        EndTarget(into);
+    }
+
+    static void SetVintage(ShaderProgram p, VintageLevels? vin)
+    {
+        p.Set("vintage", vin != null ? 1 : 0);
+        if (vin == null) return;
+        p.Set("lift", new Vector3(vin.liftColor.r, vin.liftColor.g, vin.liftColor.b));
+        p.Set("warmth", vin.warmth);
+        p.Set("vignette", vin.vignette);
     }
 
     static void Target(RenderTexture2D? t) { if (t is { } rt) Raylib.BeginTextureMode(rt); }

@@ -255,13 +255,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The vintage levels as a function of the final colour and the offset from the screen's centre (vintage 0 leaves it).</summary>
+    const string VintageFunction = """
+        uniform int vintage;
+        uniform vec3 lift;
+        uniform float warmth;
+        uniform float vignette;
+        vec3 vintageLevels(vec3 col, vec2 c) {
+            if (vintage == 0) return col;
+            col = lift + col * (1.0 - lift);
+            float l = dot(col, vec3(0.299, 0.587, 0.114));
+            col += warmth * 4.0 * l * (1.0 - l) * vec3(0.55, 0.12, -0.45);
+            return col * (1.0 - vignette * smoothstep(0.3, 1.0, length(c) * 1.4142));
+        }
+        """;
+
     /// <summary>
     /// One direction of the depth of field's blur: the Gaussian of the screen blur with its taps spread by the
     /// pixel's blur share, from 0 within focus.y of the focus distance focus.x to 1 a further focus distance away.
-    /// focus.zw are the near and far planes the depth map was drawn with.
+    /// focus.zw are the near and far planes the depth map was drawn with. The last pass may apply the vintage levels too.
     /// </summary>
     public const string DepthOfFieldFragment = """
         #version 330
+        """ + "\n" + VintageFunction + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -274,12 +290,12 @@ internal static class ShaderSources
             float z = 2.0 * focus.z * focus.w / (focus.w + focus.z - d * (focus.w - focus.z));
             float share = clamp((abs(z - focus.x) - focus.y) / max(focus.x, 0.001), 0.0, 1.0);
             vec4 c = texture(texture0, fragTexCoord);
-            if (share < 0.02) { finalColor = vec4(c.rgb, 1.0); return; }
+            if (share < 0.02) { finalColor = vec4(clamp(vintageLevels(c.rgb, fragTexCoord - 0.5), 0.0, 1.0), 1.0); return; }
             vec2 s = blurStep * share;
             vec4 sum = c * 0.2270270;
             sum += (texture(texture0, fragTexCoord + s * 1.3846154) + texture(texture0, fragTexCoord - s * 1.3846154)) * 0.3162162;
             sum += (texture(texture0, fragTexCoord + s * 3.2307692) + texture(texture0, fragTexCoord - s * 3.2307692)) * 0.0702703;
-            finalColor = vec4(sum.rgb, 1.0);
+            finalColor = vec4(clamp(vintageLevels(sum.rgb, fragTexCoord - 0.5), 0.0, 1.0), 1.0);
         }
         """;
 
@@ -289,14 +305,11 @@ internal static class ShaderSources
     /// </summary>
     public const string ColourFragment = """
         #version 330
+        """ + "\n" + VintageFunction + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform float dispersion;
-        uniform int vintage;
-        uniform vec3 lift;
-        uniform float warmth;
-        uniform float vignette;
         out vec4 finalColor;
         void main() {
             vec2 c = fragTexCoord - 0.5;
@@ -305,13 +318,7 @@ internal static class ShaderSources
                 vec2 off = c * (2.0 * dispersion);
                 col = vec3(texture(texture0, fragTexCoord - off).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord + off).b);
             } else col = texture(texture0, fragTexCoord).rgb;
-            if (vintage != 0) {
-                col = lift + col * (1.0 - lift);
-                float l = dot(col, vec3(0.299, 0.587, 0.114));
-                col += warmth * 4.0 * l * (1.0 - l) * vec3(0.55, 0.12, -0.45);
-                col *= 1.0 - vignette * smoothstep(0.3, 1.0, length(c) * 1.4142);
-            }
-            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+            finalColor = vec4(clamp(vintageLevels(col, c), 0.0, 1.0), 1.0);
         }
         """;
 }
