@@ -45,10 +45,10 @@ public sealed class EffectsBench : IBench
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
         engine.LoadSceneNow("game");
         run.Frames(150, null, null);
-        RenderBench.StopClock(engine.ActiveScene!, RenderBench.Noon);
 
         if (shots != null)
         {
+            RenderBench.StopClock(engine.ActiveScene!, RenderBench.Noon);
             Directory.CreateDirectory(shots);
             run.DrawUi = false;
             foreach (var (name, fx) in Variants.Prepend(("none", ImageEffect.None)))
@@ -72,10 +72,12 @@ public sealed class EffectsBench : IBench
     /// <summary>
     /// Frames per second of the standing view without any effect and with each of <see cref="Variants"/>, per round
     /// plain, then each effect, so each is compared with the plain runs around it; the share is the extra frame time
-    /// over the plain frame's, round by round. Leaves the camera with no effect.
+    /// over the plain frame's, round by round. Stands the clock at noon and leaves the camera with no effect.
     /// </summary>
     internal static List<(string name, double off, double on, double share)> Measure(GameRun run, int rounds, int frames, Action<string>? log)
     {
+        RenderBench.StopClock(run.Engine.ActiveScene!, RenderBench.Noon);
+        run.Frames(20, null, null);
         var off = new List<double>();
         var on = Variants.ToDictionary(v => v.name, _ => new List<double>());
         for (int round = 0; round < rounds; round++)
