@@ -270,32 +270,52 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>
-    /// One direction of the depth of field's blur: the Gaussian of the screen blur with its taps spread by the
-    /// pixel's blur share, from 0 within focus.y of the focus distance focus.x to 1 a further focus distance away.
-    /// focus.zw are the near and far planes the depth map was drawn with. The last pass may apply the vintage levels too.
-    /// </summary>
+    /// <summary>The blur share of the depth of field: 0 within focus.y of the focus distance focus.x, rising to 1 a further focus distance away; focus.zw are the planes the depth map was drawn with.</summary>
+    const string BlurShareFunction = """
+        uniform sampler2D depthMap;
+        uniform vec4 focus;
+        float blurShare(vec2 uv) {
+            float d = texture(depthMap, uv).r * 2.0 - 1.0;
+            float z = 2.0 * focus.z * focus.w / (focus.w + focus.z - d * (focus.w - focus.z));
+            return clamp((abs(z - focus.x) - focus.y) / max(focus.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of the depth of field's blur (drawn at half size): the screen blur's Gaussian with its taps spread by the pixel's blur share.</summary>
     public const string DepthOfFieldFragment = """
         #version 330
-        """ + "\n" + VintageFunction + """
+        """ + "\n" + BlurShareFunction + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform sampler2D depthMap;
         uniform vec2 blurStep;
-        uniform vec4 focus;
         out vec4 finalColor;
         void main() {
-            float d = texture(depthMap, fragTexCoord).r * 2.0 - 1.0;
-            float z = 2.0 * focus.z * focus.w / (focus.w + focus.z - d * (focus.w - focus.z));
-            float share = clamp((abs(z - focus.x) - focus.y) / max(focus.x, 0.001), 0.0, 1.0);
+            float share = blurShare(fragTexCoord);
             vec4 c = texture(texture0, fragTexCoord);
-            if (share < 0.02) { finalColor = vec4(clamp(vintageLevels(c.rgb, fragTexCoord - 0.5), 0.0, 1.0), 1.0); return; }
+            if (share < 0.02) { finalColor = vec4(c.rgb, 1.0); return; }
             vec2 s = blurStep * share;
             vec4 sum = c * 0.2270270;
             sum += (texture(texture0, fragTexCoord + s * 1.3846154) + texture(texture0, fragTexCoord - s * 1.3846154)) * 0.3162162;
             sum += (texture(texture0, fragTexCoord + s * 3.2307692) + texture(texture0, fragTexCoord - s * 3.2307692)) * 0.0702703;
-            finalColor = vec4(clamp(vintageLevels(sum.rgb, fragTexCoord - 0.5), 0.0, 1.0), 1.0);
+            finalColor = vec4(sum.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>The depth of field's full-size mix: the sharp picture where in focus, the blurred one out of it; the vintage levels may ride on it.</summary>
+    public const string DepthOfFieldMixFragment = """
+        #version 330
+        """ + "\n" + BlurShareFunction + "\n" + VintageFunction + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D blurred;
+        out vec4 finalColor;
+        void main() {
+            float k = clamp(blurShare(fragTexCoord) * 4.0, 0.0, 1.0);
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (k > 0.0) c = mix(c, texture(blurred, fragTexCoord).rgb, k);
+            finalColor = vec4(clamp(vintageLevels(c, fragTexCoord - 0.5), 0.0, 1.0), 1.0);
         }
         """;
 
