@@ -9,7 +9,7 @@ namespace Tidewild.Bench;
 /// <summary>
 /// Every figure the frame-rate, base, wildlife, start-up and save targets speak of, in one run and
 /// one table: the window's frame rate standing and turning at dawn and noon against the bare loop
-/// (the game with its UI, and without), the headless frame with 30 and 100 animals, the headless and
+/// (the game with its UI, and without), the cost of each camera image effect, the headless frame with 30 and 100 animals, the headless and
 /// window frame with no base and with 2,000 placed buildings, launch to the first menu and the first
 /// game frame, save and load of 500 and 5,000 buildings, and the peak memory of a window and a
 /// headless run of 600 frames. Run under xvfb-run after <c>dotnet build -c Release</c> of the
@@ -95,6 +95,9 @@ public sealed class TableBench : IBench
             foreach (var r in rows.Where(r => r.View != "no shadows"))
                 Row($"window {r.Clock} {r.View}, game / bare", $"{RenderBench.Median(r.Game):0.0} / {RenderBench.Median(r.Bare):0.0} fps, {RenderBench.Median(r.Ratios):0.00}x; without the UI {RenderBench.Median(r.RatiosNoUi):0.00}x", ">= 0.9x with the UI");
         }
+
+        foreach (var e in EffectsBench.Measure(run, rounds, frames, null))
+            Row($"window noon standing, {e.name} off / on", $"{e.off:0.0} / {e.on:0.0} fps, {e.share:+0%;-0%} frame time", "< 10 % or off in the medium preset");
 
         // The empty base against 2,000 buildings in view, standing at the start at dawn, A B A B.
         RenderBench.StopClock(scene, dawn);

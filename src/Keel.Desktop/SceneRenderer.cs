@@ -8,13 +8,15 @@ namespace Keel.Desktop;
 /// Draws a scene's enabled cameras in depth order: cameras with a target texture first, into it; then
 /// the window's cameras, each with its sky or clear colour, its culled renderers (per-layer distances
 /// and the view pyramid), repeated mesh-and-material pairs as one instanced draw, the sea, then
-/// transparent objects far to near, and its screen blur.
+/// transparent objects far to near, its image passes (depth of field, colour dispersion, vintage levels) and
+/// its screen blur.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache _gpu;
     readonly WorldShaders _shaders;
     readonly ShadowPass _shadows;
+    readonly ImagePasses _passes = new();
     readonly Dictionary<(Keel.Mesh, Keel.Material), List<Matrix4x4>> _groups = new();
     readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
     readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
@@ -74,7 +76,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.targetTexture != null) continue;
             var blur = cam.Object.GetComponent<ScreenBlur>();
-            if (blur != null && blur.IsActive)
+            var fx = ImageEffects.Of(cam);
+            if (fx != ImageEffect.None && _passes.Begin(screenW, screenH))
+            {
+                // Like the blur, the passes' picture is this camera's own and covers the cameras before it.
+                DrawCamera(scene, cam, screenW, screenH, time);
+                _passes.End();
+                bool blurred = blur != null && blur.IsActive;
+                if (blurred) EnsureTargets(screenW, screenH);
+                var (near, far) = Planes(scene, cam);
+                _passes.Draw(cam, fx, near, far, blurred ? _rtA : null);
+                DrawCalls += _passes.DrawCalls;
+                if (blurred) Blur(blur!.blurSize * screenH / 720f, screenW, screenH);
+            }
+            else if (blur != null && blur.IsActive)
             {
                 EnsureTargets(screenW, screenH);
                 Raylib.BeginTextureMode(_rtA);
@@ -95,8 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = cam.Transform.DrawPosition;
         var rot = cam.Transform.DrawRotation;
         float aspect = h > 0 ? w / (float)h : 1f;
-        float near = MathF.Max(0.001f, cam.nearClipPlane);
-        float far = MathF.Max(near + 0.01f, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane));
+        var (near, far) = Planes(scene, cam);
         float fov = Math.Clamp(cam.fieldOfView, 1f, 179f);
         float tanHalfV = MathF.Tan(fov * 0.5f * Mathx.Deg2Rad);
 
@@ -145,6 +159,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    /// <summary>The near and far planes a camera's world is drawn with (the fog's end may bring the far one in).</summary>
+    static (float near, float far) Planes(Scene scene, Camera cam)
+    {
+        var rs = scene.RenderSettings;
+        float near = MathF.Max(0.001f, cam.nearClipPlane);
+        return (near, MathF.Max(near + 0.01f, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, cam.farClipPlane)));
     }
 
     void Clear(Camera cam, RenderSettings rs, Quaternion rot, float tanHalfV, int w, int h)
@@ -349,5 +371,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_rtA.Id != 0) { Raylib.UnloadRenderTexture(_rtA); Raylib.UnloadRenderTexture(_rtB); }
         _shadows.Dispose();
+        _passes.Dispose();
     }
 }

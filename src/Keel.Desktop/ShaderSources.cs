@@ -254,4 +254,91 @@ internal static class ShaderSources
             finalColor = vec4(sum.rgb, 1.0) * fragColor;
         }
         """;
+
+    /// <summary>The vintage levels as a function of the final colour and the offset from the screen's centre (vintage 0 leaves it).</summary>
+    const string VintageFunction = """
+        uniform int vintage;
+        uniform vec3 lift;
+        uniform float warmth;
+        uniform float vignette;
+        vec3 vintageLevels(vec3 col, vec2 c) {
+            if (vintage == 0) return col;
+            col = lift + col * (1.0 - lift);
+            float l = dot(col, vec3(0.299, 0.587, 0.114));
+            col += warmth * 4.0 * l * (1.0 - l) * vec3(0.55, 0.12, -0.45);
+            return col * (1.0 - vignette * smoothstep(0.3, 1.0, length(c) * 1.4142));
+        }
+        """;
+
+    /// <summary>The blur share of the depth of field: 0 within focus.y of the focus distance focus.x, rising to 1 a further focus distance away; focus.zw are the planes the depth map was drawn with.</summary>
+    const string BlurShareFunction = """
+        uniform sampler2D depthMap;
+        uniform vec4 focus;
+        float blurShare(vec2 uv) {
+            float d = texture(depthMap, uv).r * 2.0 - 1.0;
+            float z = 2.0 * focus.z * focus.w / (focus.w + focus.z - d * (focus.w - focus.z));
+            return clamp((abs(z - focus.x) - focus.y) / max(focus.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>One direction of the depth of field's blur (drawn at half size): the screen blur's Gaussian with its taps spread by the pixel's blur share.</summary>
+    public const string DepthOfFieldFragment = """
+        #version 330
+        """ + "\n" + BlurShareFunction + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 blurStep;
+        out vec4 finalColor;
+        void main() {
+            float share = blurShare(fragTexCoord);
+            vec4 c = texture(texture0, fragTexCoord);
+            if (share < 0.02) { finalColor = vec4(c.rgb, 1.0); return; }
+            vec2 s = blurStep * share;
+            vec4 sum = c * 0.2270270;
+            sum += (texture(texture0, fragTexCoord + s * 1.3846154) + texture(texture0, fragTexCoord - s * 1.3846154)) * 0.3162162;
+            sum += (texture(texture0, fragTexCoord + s * 3.2307692) + texture(texture0, fragTexCoord - s * 3.2307692)) * 0.0702703;
+            finalColor = vec4(sum.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>The depth of field's full-size mix: the sharp picture where in focus, the blurred one out of it; the vintage levels may ride on it.</summary>
+    public const string DepthOfFieldMixFragment = """
+        #version 330
+        """ + "\n" + BlurShareFunction + "\n" + VintageFunction + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D blurred;
+        out vec4 finalColor;
+        void main() {
+            float k = clamp(blurShare(fragTexCoord) * 4.0, 0.0, 1.0);
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            if (k > 0.0) c = mix(c, texture(blurred, fragTexCoord).rgb, k);
+            finalColor = vec4(clamp(vintageLevels(c, fragTexCoord - 0.5), 0.0, 1.0), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Colour dispersion (dispersion > 0: red sampled nearer the centre and blue farther out, by that share of the
+    /// screen at the corners) and the vintage levels (vintage 1: black lifted to lift, warm mid-tones, a vignette).
+    /// </summary>
+    public const string ColourFragment = """
+        #version 330
+        """ + "\n" + VintageFunction + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float dispersion;
+        out vec4 finalColor;
+        void main() {
+            vec2 c = fragTexCoord - 0.5;
+            vec3 col;
+            if (dispersion > 0.0) {
+                vec2 off = c * (2.0 * dispersion);
+                col = vec3(texture(texture0, fragTexCoord - off).r, texture(texture0, fragTexCoord).g, texture(texture0, fragTexCoord + off).b);
+            } else col = texture(texture0, fragTexCoord).rgb;
+            finalColor = vec4(clamp(vintageLevels(col, c), 0.0, 1.0), 1.0);
+        }
+        """;
 }

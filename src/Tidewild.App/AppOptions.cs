@@ -1,4 +1,5 @@
 using System.Globalization;
+using Keel;
 
 namespace Tidewild.App;
 
@@ -23,6 +24,8 @@ public sealed class AppOptions
     public string? StandBy { get; private set; }
     /// <summary>The console shows every log line, not only the warnings and errors a player should read.</summary>
     public bool Verbose { get; private set; }
+    /// <summary>The game camera's image effects, for trying them out.</summary>
+    public ImageEffect Effects { get; private set; }
     /// <summary>--help was given: print <see cref="HelpText"/> and start nothing.</summary>
     public bool Help { get; private set; }
     /// <summary>--version was given: print the game's version and start nothing.</summary>
@@ -47,6 +50,7 @@ public sealed class AppOptions
         new("--screenshot", "FILE", "write a screenshot just before quitting", (o, r) => o.Screenshot = r.Text() ?? o.Screenshot),
         new("--headless", null, "run without a window, devices or sound", (o, _) => o.Headless = true),
         new("--stand-by", "KIND|X,Z[,YAW]", "a second into the game, stand beside the nearest node of KIND or on that spot", (o, r) => o.StandBy = r.Text() ?? o.StandBy),
+        new("--effects", "all|none|LIST", "the game camera's image effects: a comma list of dispersion, vintage, dof (default none)", (o, r) => o.Effects = r.Effects() ?? o.Effects),
         new("--verbose", null, "show every log line on the console, not only warnings and errors", (o, _) => o.Verbose = true),
         new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
         new("--help", null, "print these options and exit", (o, _) => o.Help = true),
@@ -85,6 +89,15 @@ public sealed class AppOptions
             if (Index + 1 < args.Count && !args[Index + 1].StartsWith("--", StringComparison.Ordinal)) return args[++Index];
             problems.WriteLine($"option {args[Index]} needs a value; ignored");
             return null;
+        }
+
+        public ImageEffect? Effects()
+        {
+            var v = Text();
+            if (v == null) return null;
+            var fx = Tidewild.content.CameraEffects.Parse(v, out var problem);
+            if (problem != null) problems.WriteLine(problem + "; ignored");
+            return fx;
         }
 
         public int? Number(int min, int max)

@@ -65,6 +65,7 @@ public static class Program
         using var lifetime = RunLifetime.Start(engine);
         // The data files are read now, so the log names any mod the player put in the data folder at start.
         using (engine.Enter()) _ = GameContent.Current;
+        using (engine.Enter()) CameraEffects.Chosen = options.Effects;
         if (!registry.Contains(scene))
         {
             var fallback = FallbackScenes.First(registry.Contains);
