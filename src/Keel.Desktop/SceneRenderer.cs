@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
     readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
     readonly List<(MeshRenderer r, Matrix4x4 m)> _water = new();
+    readonly List<(MeshRenderer r, Matrix4x4 m)> _sky = new();
     readonly List<Camera> _cameras = new();
     RenderTexture2D _rtA, _rtB;
     // The sea surface found in the last collected frame (NaN: none yet), for skipping what lies under it.
@@ -128,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
         Profile?.Mark(RenderProfile.Phase.Culling);
+        if (murk == null && cam.clearFlags == CameraClear.Sky) DrawSkyMeshes();
         DrawOpaque();
         Profile?.Mark(RenderProfile.Phase.Opaque);
         DrawWater();
@@ -183,6 +185,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _activeGroups.Clear();
         _transparent.Clear();
         _water.Clear();
+        _sky.Clear();
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -196,6 +199,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.mesh!;
             var mat = r.material!;
             var m = r.Transform.DrawLocalToWorld;
+            if (mat.shader == ShaderKind.Sky)
+            {
+                // Sky meshes hang about the eye at any distance: only their turn counts.
+                if (cam.Draws(r.Object.Layer, 0f)) { m.M41 = eye.X; m.M42 = eye.Y; m.M43 = eye.Z; _sky.Add((r, Space.Model(m))); }
+                continue;
+            }
             var (centre, radius) = RenderMath.WorldSphere(mesh, m);
             var rel = centre - eye;
             float dist = RenderMath.DistanceToSphere(eye, centre, radius);
@@ -248,9 +257,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Sky meshes (stars, clouds) over the background, in the order they were made, behind everything and unfogged.</summary>
+    void DrawSkyMeshes()
+    {
+        if (_sky.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, model) in _sky)
+        {
+            var prog = _shaders.For(r.material!, false, r.mesh!.FlatFaces);
+            PrepareLit(prog, r.material!);
+            var rm = _gpu.Material(r.material!, prog.Shader);
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
+            if (r.material!.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
     void PrepareLit(ShaderProgram prog, Keel.Material mat)
     {
-        prog.Set("unlit", mat.shader is ShaderKind.Unlit or ShaderKind.Sky ? 1 : 0);
+        // 2: a sky mesh, neither lit nor fogged.
+        prog.Set("unlit", mat.shader == ShaderKind.Sky ? 2 : mat.shader == ShaderKind.Unlit ? 1 : 0);
         prog.Set("twoSided", mat.doubleSided ? 1 : 0);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
     }

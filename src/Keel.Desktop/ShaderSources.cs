@@ -139,9 +139,9 @@ internal static class ShaderSources
                 // misses: with the sun high a wall or a flank gets a share of it, not the ambient alone.
                 float direct = max(dot(n, -sunDir), 0.0);
                 vec3 fill = sunColor * (SkyFill * max(-sunDir.y, 0.0) * (1.0 - direct));
-                vec3 light = unlit == 1 ? vec3(1.0) : ambient + fill + sunColor * (direct * sunLit(n)) + pointLight(n);
+                vec3 light = unlit >= 1 ? vec3(1.0) : ambient + fill + sunColor * (direct * sunLit(n)) + pointLight(n);
                 vec3 col = base.rgb * light;
-                float f = fogVisibility(length(viewPos - fragPos));
+                float f = unlit == 2 ? 1.0 : fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);
             }
             """;
