@@ -257,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Sky meshes (stars, clouds) over the background, in the order they were made, behind everything and unfogged.</summary>
+    /// <summary>Sky meshes (stars, clouds) over the background, in the order they were made, behind everything, unlit and unfogged.</summary>
     void DrawSkyMeshes()
     {
         if (_sky.Count == 0) return;
@@ -266,9 +266,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (r, model) in _sky)
         {
-            var prog = _shaders.For(r.material!, false, r.mesh!.FlatFaces);
-            PrepareLit(prog, r.material!);
-            var rm = _gpu.Material(r.material!, prog.Shader);
+            var rm = _gpu.Material(r.material!, _shaders.SkyMesh.Shader);
+            if (r.material!.doubleSided) Rlgl.DisableBackfaceCulling();
             foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
             if (r.material!.doubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -279,8 +278,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void PrepareLit(ShaderProgram prog, Keel.Material mat)
     {
-        // 2: a sky mesh, neither lit nor fogged.
-        prog.Set("unlit", mat.shader == ShaderKind.Sky ? 2 : mat.shader == ShaderKind.Unlit ? 1 : 0);
+        prog.Set("unlit", mat.shader is ShaderKind.Unlit or ShaderKind.Sky ? 1 : 0);
         prog.Set("twoSided", mat.doubleSided ? 1 : 0);
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
     }

@@ -139,9 +139,9 @@ internal static class ShaderSources
                 // misses: with the sun high a wall or a flank gets a share of it, not the ambient alone.
                 float direct = max(dot(n, -sunDir), 0.0);
                 vec3 fill = sunColor * (SkyFill * max(-sunDir.y, 0.0) * (1.0 - direct));
-                vec3 light = unlit >= 1 ? vec3(1.0) : ambient + fill + sunColor * (direct * sunLit(n)) + pointLight(n);
+                vec3 light = unlit == 1 ? vec3(1.0) : ambient + fill + sunColor * (direct * sunLit(n)) + pointLight(n);
                 vec3 col = base.rgb * light;
-                float f = unlit == 2 ? 1.0 : fogVisibility(length(viewPos - fragPos));
+                float f = fogVisibility(length(viewPos - fragPos));
                 finalColor = vec4(mix(fogColor, col, f), base.a);
             }
             """;
@@ -211,6 +211,16 @@ internal static class ShaderSources
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>Sky meshes: vertex colour times the material's colour, with no light and no fog.</summary>
+    public const string SkyMeshFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
         """;
 
     /// <summary>Nothing but depth: the shadow map's casters.</summary>
