@@ -10,6 +10,7 @@ public class SmokeTests
     [Theory]
     [InlineData("demo")]
     [InlineData("game")]
+    [InlineData("adtest")]
     public void Scene_draws_a_picture(string scene)
     {
         Assert.True(AppProcess.HasXvfbRun(),
