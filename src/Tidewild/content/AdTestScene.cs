@@ -37,11 +37,12 @@ public static class AdTestScene
         };
         for (int i = 0; i < buttons.Length; i++)
             Ui.Button(canvas, buttons[i].name, Ui.TopLeft, new Vector2(200, -140 - i * 76), new Vector2(320, 62), buttons[i].label, ButtonColor, buttons[i].act);
-        Ui.Button(canvas, "BtnBack", Ui.BottomLeft, new Vector2(200, 50), new Vector2(320, 62), "BACK", QuietButton, screen.Back);
+        // Top left: a banner at the bottom would cover it.
+        Ui.Button(canvas, "BtnBack", Ui.TopLeft, new Vector2(110, -45), new Vector2(180, 56), "BACK", QuietButton, screen.Back);
 
-        var status = Ui.Text(canvas, "Availability", Ui.TopLeft, new Vector2(800, -190), new Vector2(760, 170), "", 22);
+        var status = Ui.Text(canvas, "Availability", Ui.TopLeft, new Vector2(620, -215), new Vector2(640, 150), "", 22);
         status.alignment = TextAnchor.UpperLeft;
-        var log = Ui.Text(canvas, "Callbacks", Ui.TopLeft, new Vector2(800, -470), new Vector2(760, 360), "", 20);
+        var log = Ui.Text(canvas, "Callbacks", Ui.TopLeft, new Vector2(620, -420), new Vector2(640, 200), "", 19);
         log.alignment = TextAnchor.UpperLeft;
         screen.status = status;
         screen.log = log;

@@ -11,7 +11,7 @@ namespace Tidewild.monetization;
 public class AdTestScreen : Behaviour
 {
     /// <summary>How many callback lines the log keeps.</summary>
-    public const int LogLines = 12;
+    public const int LogLines = 8;
 
     public Text log = null!;
     public Text status = null!;
