@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(Keel.Mesh mesh, Keel.Material mat, List<Matrix4x4> list)> _activeGroups = new();
     readonly List<(float dist, MeshRenderer r, Matrix4x4 m)> _transparent = new();
     readonly List<(MeshRenderer r, Matrix4x4 m)> _water = new();
+    readonly List<(MeshRenderer r, Matrix4x4 m)> _sky = new();
     readonly List<Camera> _cameras = new();
     RenderTexture2D _rtA, _rtB;
     // The sea surface found in the last collected frame (NaN: none yet), for skipping what lies under it.
@@ -142,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Collect(scene, cam, eye, rot, tanHalfV, aspect, near, far);
         Profile?.Mark(RenderProfile.Phase.Culling);
+        if (murk == null && cam.clearFlags == CameraClear.Sky) DrawSkyMeshes();
         DrawOpaque();
         Profile?.Mark(RenderProfile.Phase.Opaque);
         DrawWater();
@@ -205,6 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _activeGroups.Clear();
         _transparent.Clear();
         _water.Clear();
+        _sky.Clear();
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
@@ -218,6 +221,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = r.mesh!;
             var mat = r.material!;
             var m = r.Transform.DrawLocalToWorld;
+            if (mat.shader == ShaderKind.Sky)
+            {
+                // Sky meshes hang about the eye at any distance: only their turn counts.
+                if (cam.Draws(r.Object.Layer, 0f)) { m.M41 = eye.X; m.M42 = eye.Y; m.M43 = eye.Z; _sky.Add((r, Space.Model(m))); }
+                continue;
+            }
             var (centre, radius) = RenderMath.WorldSphere(mesh, m);
             var rel = centre - eye;
             float dist = RenderMath.DistanceToSphere(eye, centre, radius);
@@ -268,6 +277,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
         }
+    }
+
+    /// <summary>Sky meshes (stars, clouds) over the background, in the order they were made, behind everything, unlit and unfogged.</summary>
+    void DrawSkyMeshes()
+    {
+        if (_sky.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var (r, model) in _sky)
+        {
+            var rm = _gpu.Material(r.material!, _shaders.SkyMesh.Shader);
+            if (r.material!.doubleSided) Rlgl.DisableBackfaceCulling();
+            foreach (var part in _gpu.Mesh(r.mesh!).Parts) { Raylib.DrawMesh(part, rm, model); DrawCalls++; Triangles += part.TriangleCount; }
+            if (r.material!.doubleSided) Rlgl.EnableBackfaceCulling();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     void PrepareLit(ShaderProgram prog, Keel.Material mat)

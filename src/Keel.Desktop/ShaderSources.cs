@@ -213,6 +213,16 @@ internal static class ShaderSources
         void main() { finalColor = fragColor; }
         """;
 
+    /// <summary>Sky meshes: vertex colour times the material's colour, with no light and no fog.</summary>
+    public const string SkyMeshFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+
     /// <summary>Nothing but depth: the shadow map's casters.</summary>
     public const string DepthFragment = """
         #version 330

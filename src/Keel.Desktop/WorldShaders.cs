@@ -18,12 +18,15 @@ internal sealed class WorldShaders : IDisposable
     public ShaderProgram Blur { get; }
     /// <summary>Screen quads in their vertex colours only (the sky's gradient).</summary>
     public ShaderProgram Gradient { get; }
+    /// <summary>Sky meshes (stars, clouds): vertex colours times the material's colour.</summary>
+    public ShaderProgram SkyMesh { get; }
 
     public WorldShaders()
     {
         Water = ShaderProgram.Load("water", ShaderSources.WaterVertex, ShaderSources.WaterFragment);
         Blur = ShaderProgram.Load("blur", ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
         Gradient = ShaderProgram.Load("gradient", ShaderSources.ScreenVertex, ShaderSources.GradientFragment);
+        SkyMesh = ShaderProgram.Load("sky mesh", ShaderSources.ScreenVertex, ShaderSources.SkyMeshFragment);
         _world.Add(Water);
         // The common ones now, so the first frame does not stall compiling them.
         foreach (var inst in new[] { false, true })
@@ -98,5 +101,6 @@ internal sealed class WorldShaders : IDisposable
         foreach (var p in _world) p.Dispose();
         Blur.Dispose();
         Gradient.Dispose();
+        SkyMesh.Dispose();
     }
 }

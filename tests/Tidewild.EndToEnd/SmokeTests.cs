@@ -8,9 +8,11 @@ public class SmokeTests
 
     /// <summary>The real executable opens a window on a virtual screen, draws a scene for 120 frames and writes a picture with something in it.</summary>
     [Theory]
-    [InlineData("demo")]
-    [InlineData("game")]
-    public void Scene_draws_a_picture(string scene)
+    [InlineData("demo", 200)]
+    [InlineData("game", 200)]
+    // Buttons and text on a plain ground: fewer colours than a view of the island, still far from one flat fill.
+    [InlineData("adtest", 80)]
+    public void Scene_draws_a_picture(string scene, int minColours)
     {
         Assert.True(AppProcess.HasXvfbRun(),
             "xvfb-run is not installed: the window test needs it (apt-get install xvfb xauth libgl1-mesa-dri; tools/test.sh does this as root)");
@@ -29,7 +31,7 @@ public class SmokeTests
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((1280, 720), (img.Width, img.Height));
 
-        // Sky, sea, lit terrain and HUD give many colours and a real spread of brightness.
+        // Sky, sea, lit terrain and HUD (or a screen of buttons) give many colours and a real spread of brightness.
         var colours = new HashSet<int>();
         double sum = 0, sumSq = 0;
         int n = img.Width * img.Height;
@@ -41,7 +43,7 @@ public class SmokeTests
             sum += lum; sumSq += lum * lum;
         }
         double sd = Math.Sqrt(sumSq / n - (sum / n) * (sum / n));
-        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours: the picture is close to flat");
+        Assert.True(colours.Count > minColours, $"only {colours.Count} distinct colours: the picture is close to flat");
         Assert.True(sd > 12, $"brightness spread {sd:0.0} is too small: the picture is close to flat");
     }
 

@@ -20,6 +20,16 @@ public static class GameScene
     /// <summary>Builds the scene, telling <paramref name="stepDone"/> the name of each builder as it finishes (the start-up bench times them).</summary>
     public static void Build(Scene scene, Action<string>? stepDone) => Build(scene, stepDone, island: true);
 
+    /// <summary>The game's sky: the setting "sky" (dome or gradient) or, without it, the default.</summary>
+    public static SkyStyle Sky => AppSettings.Get("sky", "") switch
+    {
+        "dome" => SkyStyle.Dome,
+        "gradient" => SkyStyle.Gradient,
+        _ => DefaultSky,
+    };
+
+    public const SkyStyle DefaultSky = SkyStyle.Gradient;
+
     static void Build(Scene scene, Action<string>? stepDone, bool island)
     {
         AdsManagerBuilder.Build(scene);
@@ -35,6 +45,9 @@ public static class GameScene
 
         var weather = scene.Create("Weather").AddComponent<WeatherController>();
         weather.daySpeed = GameTuning.DaySpeed;
+        // For looking at the sky at a given hour: the setting "clock.hour" starts a new game's clock there.
+        if (float.TryParse(AppSettings.Get("clock.hour", ""), System.Globalization.CultureInfo.InvariantCulture, out var hour) && hour >= 0f && hour < 24f)
+            weather.TimeGame = hour;
         stepDone?.Invoke("coordinator");
 
         if (island)
@@ -42,6 +55,7 @@ public static class GameScene
             IslandBuilder.Build(scene, gm); stepDone?.Invoke("island");
             WorldEdge.Build(scene); stepDone?.Invoke("edge");
             environment.Ambience.Build(scene, weather); stepDone?.Invoke("ambience");
+            if (Sky == SkyStyle.Dome) SkyDome.Use(scene, true);
             IslandDecor.Build(scene); stepDone?.Invoke("decor");
             ResourceNodes.Build(scene); stepDone?.Invoke("resources");
         }

@@ -10,6 +10,7 @@ public static class GameScenes
         r.Register("game", GameScene.Build);
         r.Register(MenuScene.Name, MenuScene.Build);
         r.Register(IntroScene.Name, IntroScene.Build);
+        r.Register(AdTestScene.Name, AdTestScene.Build);
         // The terrain and the HUD's icons are ready on worker threads by the time the window is open;
         // the layouts of the decor and the resources soon after. (Drawing the item icons ahead as well
         // saves about 100 ms of the first build but raises the window run's peak memory by 10-15 MB.)

@@ -14,6 +14,9 @@ public class Wind : Behaviour
 
     protected override void OnCreated() => snd = Object.GetComponent<AudioSource>()!;
 
+    /// <summary>How hard the wind blows, 0 (calm, the sound off) to 1 (the sound at full volume).</summary>
+    public float Strength => snd is { enabled: true } ? Math.Clamp(snd.volume / maxVolume, 0f, 1f) : 0f;
+
     protected override void OnFrame()
     {
         time -= Time.deltaTime;
