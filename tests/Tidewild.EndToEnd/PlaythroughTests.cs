@@ -118,13 +118,14 @@ public class PlaythroughTests(ITestOutputHelper output)
 
             // Second start: continue, and find the table, the inventory and the spot as they were saved.
             play.Start("--seed", "7");
-            play.Await("main menu again", @"\] scene on screen: menu$", play.RunStart, SceneTime);
+            var menuAgain = play.Await("main menu again", @"\] scene on screen: menu$", play.RunStart, SceneTime);
             play.Shot("menu-again");
             var resumed = play.Step("continue", () => screen.ClickAt(At.Continue), @"\] scene on screen: game$", SceneTime);
-            var stands = play.Await("the table back", $@"\] {Table} stands again at (\(.*\))$", resumed.Index, SceneTime);
+            // The saved world goes back in with the scene's first frame, before that frame is drawn.
+            var stands = play.Await("the table back", $@"\] {Table} stands again at (\(.*\))$", menuAgain.Index, SceneTime);
             Assert.Equal(placed.Groups[1].Value, stands.Groups[1].Value);
-            CloseAd(play, "the load", resumed.Index);
-            var back2 = play.Await("the player back", @"\] the player is back at (\(.*\))$", resumed.Index);
+            CloseAd(play, "the load", menuAgain.Index);
+            var back2 = play.Await("the player back", @"\] the player is back at (\(.*\))$", menuAgain.Index);
             Assert.Equal(saved.Groups[1].Value, back2.Groups[1].Value);
             play.Await("the view clear", @"\] screen: play$", resumed.Index);
             play.Shot("continued");

@@ -10,6 +10,8 @@ public sealed class TempFolder : IDisposable
 
     public void Dispose()
     {
+        // TIDEWILD_KEEP_TEST_FOLDERS=1 keeps the folders (the game's data and log) for a look after a failure.
+        if (Environment.GetEnvironmentVariable("TIDEWILD_KEEP_TEST_FOLDERS") == "1") return;
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
