@@ -198,7 +198,10 @@ public class PlaythroughTests(ITestOutputHelper output)
     {
         play.Step("pause", () => play.Screen.Press("Escape"), @"\] screen: pause on$");
         play.Shot("paused");
-        play.Step("main menu asks first", () => play.Screen.ClickAt(At.MainMenu), @"\] screen: leave question$");
+        // The pause screen's buttons come up with its blur, which a busy machine draws late: a click
+        // that found none is made again (one that found the button brings the question, and a
+        // second lands on the question's text).
+        play.Repeat("main menu asks first", () => play.Screen.ClickAt(At.MainMenu), @"\] screen: leave question$", 5, TimeSpan.FromSeconds(3));
         play.Shot("leave question");
         play.Step("to the main menu", () => play.Screen.ClickAt(At.Leave), @"\] scene on screen: menu$", SceneTime);
         play.Step("quit", () => play.Screen.ClickAt(At.Quit), @"\] quit requested$");
