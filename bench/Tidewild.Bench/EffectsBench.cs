@@ -36,12 +36,8 @@ public sealed class EffectsBench : IBench
         int s = Array.IndexOf(args, "--shots");
         string? shots = s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
 
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dataDir, LogToConsole = false, LogToFile = false });
-        using (engine.Enter()) Prefs.SetInt("newgame", 1);
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var window = new BenchWindow();
+        var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
         engine.LoadSceneNow("game");
         run.Frames(150, null, null);

@@ -38,12 +38,8 @@ public sealed class RenderBench : IBench
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
         string? shots = StringArg(args, "--shots");
 
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(registry, new EngineOptions { Seed = 1, App = GameIdentity.App, DataDir = dataDir, LogToConsole = false, LogToFile = false });
-        using (engine.Enter()) Prefs.SetInt("newgame", 1);
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var window = new BenchWindow();
+        var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
         engine.LoadSceneNow("game");
         float dawn = StartHour(engine.ActiveScene!);

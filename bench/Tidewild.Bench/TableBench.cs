@@ -78,12 +78,8 @@ public sealed class TableBench : IBench
 
     void Window(int rounds, int frames)
     {
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var dataDir = Path.Combine(Path.GetTempPath(), "tidewild-bench-" + Guid.NewGuid().ToString("N"));
-        using var engine = new Engine(registry, new EngineOptions { Seed = 1, DataDir = dataDir, LogToConsole = false, LogToFile = false });
-        using (engine.Enter()) Prefs.SetInt("newgame", 1);
-        using var host = new DesktopHost(engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
+        using var window = new BenchWindow();
+        var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);
         var run = new GameRun(engine, host);
         engine.LoadSceneNow("game");
         var scene = engine.ActiveScene!;
