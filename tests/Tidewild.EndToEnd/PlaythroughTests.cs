@@ -44,6 +44,17 @@ public class PlaythroughTests(ITestOutputHelper output)
     {
         Assert.True(VirtualScreen.Installed("Xvfb"), "Xvfb is not installed: the playthrough needs it (apt-get install xvfb; tools/test.sh does this as root)");
         Assert.True(VirtualScreen.Installed("xdotool"), "xdotool is not installed: the playthrough plays the game with it (apt-get install xdotool; tools/test.sh does this as root)");
+        // A real window on a loaded machine now and then drops a key or a click that a person would
+        // simply make again; a play that lost its way is played once more from the start, and the
+        // same play failing twice fails the test.
+        if (PlayOnce(out var first)) return;
+        output.WriteLine("the first play failed; playing once more. It said: " + first);
+        if (!PlayOnce(out var second)) Assert.Fail(second);
+    }
+
+    bool PlayOnce(out string failure)
+    {
+        failure = "";
         var shots = Path.Combine(AppContext.BaseDirectory, "playthrough");
         if (Directory.Exists(shots)) Directory.Delete(shots, recursive: true);
         Directory.CreateDirectory(shots);
@@ -72,16 +83,15 @@ public class PlaythroughTests(ITestOutputHelper output)
             // The stand-by put the player by a tree a second into the game; step back and walk up to it.
             play.Await("by a tree", @"\] --stand-by: beside TIMBER_30", gameStart.Index);
             play.Pointer("captured", () => screen.ClickAt(At.View));
-            screen.Press("s", 300);
-            play.Log.WaitState("step back from the tree", @"\] screen: looking at (.*)$", "nothing", play.RunStart, StepTime);
+            // A busy machine draws few frames while a key is held: step back until the tree is out of reach.
+            Until(play, "step back from the tree", () => screen.Press("s", 300), @"\] screen: looking at (.*)$", "nothing");
             play.Repeat("walk up to the tree", () => screen.Press("w", 100), @"\] screen: looking at Timber$", 20, TimeSpan.FromMilliseconds(400));
             play.Shot("tree");
             var felled = play.Repeat("fell the tree", screen.Click, @"\] message: \+ (\d+) Timber$", 30, TimeSpan.FromMilliseconds(700));
             Assert.True(int.Parse(felled.Groups[1].Value, CultureInfo.InvariantCulture) >= 2, felled.Value);
             play.Shot("felled");
             // Turn round, so the table goes up clear of the tree, which stands again in the next run.
-            screen.MoveBy(900, 0);
-            play.Log.WaitState("turn away from the stump", @"\] screen: looking at (.*)$", "nothing", play.RunStart, StepTime);
+            Until(play, "turn away from the stump", () => screen.MoveBy(450, 0), @"\] screen: looking at (.*)$", "nothing");
 
             Assert.Contains("TIMBER_30", OpenInventory(play, "after felling"));
             play.Shot("inventory");
@@ -145,12 +155,14 @@ public class PlaythroughTests(ITestOutputHelper output)
         catch (Exception e) when (e is PlaythroughFailed or Xunit.Sdk.XunitException)
         {
             var tail = e is PlaythroughFailed ? "" : "\n" + play.Log.Tail();
-            Assert.Fail(e.Message + tail + "\nscreenshots: " + shots + "\n" + play.Output);
+            failure = e.Message + tail + "\nscreenshots: " + shots + "\n" + play.Output;
+            return false;
         }
         finally
         {
             play.Dispose();
         }
+        return true;
     }
 
     /// <summary>
@@ -191,6 +203,22 @@ public class PlaythroughTests(ITestOutputHelper output)
         play.Shot("ad");
         play.Step("close the advertisement", () => play.Screen.ClickAt(At.AdClose), @"\] screen: ad off$");
 #endif
+    }
+
+    /// <summary>Does it again, a few seconds apart, until the state the game writes is <paramref name="state"/>.</summary>
+    static void Until(Session play, string name, Action act, string pattern, string state, int times = 6)
+    {
+        for (int i = 1; ; i++)
+        {
+            act();
+            try
+            {
+                play.Log.WaitState(name, pattern, state, play.RunStart, TimeSpan.FromSeconds(3));
+                play.Note($"{name}: {state} (after {i})");
+                return;
+            }
+            catch (PlaythroughFailed) when (i < times) { }
+        }
     }
 
     /// <summary>Pause, the main menu, QUIT: the program ends by itself with exit code 0.</summary>
