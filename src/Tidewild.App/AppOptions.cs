@@ -25,7 +25,7 @@ public sealed class AppOptions
     /// <summary>The console shows every log line, not only the warnings and errors a player should read.</summary>
     public bool Verbose { get; private set; }
     /// <summary>The game camera's image effects, for trying them out.</summary>
-    public ImageEffect Effects { get; private set; }
+    public ImageEffect? Effects { get; private set; }
     /// <summary>--help was given: print <see cref="HelpText"/> and start nothing.</summary>
     public bool Help { get; private set; }
     /// <summary>--version was given: print the game's version and start nothing.</summary>
@@ -50,7 +50,7 @@ public sealed class AppOptions
         new("--screenshot", "FILE", "write a screenshot just before quitting", (o, r) => o.Screenshot = r.Text() ?? o.Screenshot),
         new("--headless", null, "run without a window, devices or sound", (o, _) => o.Headless = true),
         new("--stand-by", "KIND|X,Z[,YAW]", "a second into the game, stand beside the nearest node of KIND or on that spot", (o, r) => o.StandBy = r.Text() ?? o.StandBy),
-        new("--effects", "all|none|LIST", "the game camera's image effects: a comma list of dispersion, vintage, dof (default none)", (o, r) => o.Effects = r.Effects() ?? o.Effects),
+        new("--effects", "all|none|LIST", "the game camera's image effects: a comma list of dispersion, vintage, dof (default: the settings screen's choice)", (o, r) => o.Effects = r.Effects() ?? o.Effects),
         new("--verbose", null, "show every log line on the console, not only warnings and errors", (o, _) => o.Verbose = true),
         new("--version", null, "print the game's version and exit", (o, _) => o.Version = true),
         new("--help", null, "print these options and exit", (o, _) => o.Help = true),

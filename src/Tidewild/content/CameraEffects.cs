@@ -10,9 +10,14 @@ namespace Tidewild.content;
 public static class CameraEffects
 {
     static readonly ContextStaticValue<ImageEffect> _chosen = new(ImageEffect.None);
+    static readonly ContextStaticValue<bool> _asked = new(false);
 
-    /// <summary>The effects a new game scene's camera starts with; none unless asked for.</summary>
-    public static ImageEffect Chosen { get => _chosen.Value; set => _chosen.Value = value; }
+    /// <summary>The effects the command line asked for, which hold for the whole run over the stored settings; null when not asked.</summary>
+    public static ImageEffect? Chosen
+    {
+        get => _asked.Value ? _chosen.Value : null;
+        set { _asked.Value = value.HasValue; _chosen.Value = value ?? ImageEffect.None; }
+    }
 
     /// <summary>Puts the three effects on the camera's object, all off (a camera that has them keeps them).</summary>
     public static void AddTo(Camera cam)

@@ -20,13 +20,16 @@ public static class GameScene
     /// <summary>Builds the scene, telling <paramref name="stepDone"/> the name of each builder as it finishes (the start-up bench times them).</summary>
     public static void Build(Scene scene, Action<string>? stepDone) => Build(scene, stepDone, island: true);
 
-    /// <summary>The game's sky: the setting "sky" (dome or gradient) or, without it, the default.</summary>
-    public static SkyStyle Sky => AppSettings.Get("sky", "") switch
+    /// <summary>The sky the app setting "sky" asks for (dome or gradient); it holds for the whole run over the settings screen's choice. Null when not asked.</summary>
+    public static SkyStyle? SkyAsked => AppSettings.Get("sky", "") switch
     {
         "dome" => SkyStyle.Dome,
         "gradient" => SkyStyle.Gradient,
-        _ => DefaultSky,
+        _ => null,
     };
+
+    /// <summary>The game's sky as the scene is built: the app setting "sky" or, without it, the default (the settings applier adds the player's choice).</summary>
+    public static SkyStyle Sky => SkyAsked ?? DefaultSky;
 
     public const SkyStyle DefaultSky = SkyStyle.Gradient;
 

@@ -44,7 +44,7 @@ public static class PlayerRig
         cam.farClipPlane = 400f;
         cam.fieldOfView = 65f;
         camObject.AddComponent<ScreenBlur>();
-        CameraEffects.Apply(cam, CameraEffects.Chosen);
+        CameraEffects.Apply(cam, CameraEffects.Chosen ?? ImageEffect.None);
 
         var fp = body.AddComponent<FirstPersonBodyController>();
         fp.cam = cam;

@@ -36,23 +36,42 @@ public sealed class GameSettings
     public ControlsShown OnScreenControls = ControlsShown.Auto;
     /// <summary>One line on the HUD naming the sounds near the player, for playing without sound.</summary>
     public bool Captions;
+    /// <summary>The camera's image effects and the sky dome: off by default, each costs a slow machine its frame rate.</summary>
+    public bool Dispersion, Vintage, DepthOfField, SkyDome;
 
     public static readonly string[] WindowSizes = { "", "960x540", "1280x720", "1600x900", "1920x1080" };
 
     /// <summary>How far the player's camera sees for each view distance.</summary>
     public static float FarPlane(ViewDistance d) => d switch { ViewDistance.Near => 200f, ViewDistance.Middle => 300f, _ => 400f };
 
-    /// <summary>The preset the view distance and shadows amount to, or null for a mix of the player's own.</summary>
-    public GraphicsPreset? Preset =>
-        (ViewDistance, Shadows) switch
+    /// <summary>
+    /// The preset the view distance, shadows and visual extras amount to, or null for a mix of the player's own
+    /// (the defaults among them: the far view and shadows without the extras).
+    /// </summary>
+    public GraphicsPreset? Preset
+    {
+        get
         {
-            (ViewDistance.Near, false) => GraphicsPreset.Low,
-            (ViewDistance.Middle, true) => GraphicsPreset.Medium,
-            (ViewDistance.Far, true) => GraphicsPreset.High,
-            _ => null,
-        };
+            bool? extras = (Dispersion, Vintage, DepthOfField, SkyDome) switch
+            {
+                (false, false, false, false) => false,
+                (true, true, true, true) => true,
+                _ => null,
+            };
+            return (ViewDistance, Shadows, extras) switch
+            {
+                (ViewDistance.Near, false, false) => GraphicsPreset.Low,
+                (ViewDistance.Middle, true, false) => GraphicsPreset.Medium,
+                (ViewDistance.Far, true, true) => GraphicsPreset.High,
+                _ => null,
+            };
+        }
+    }
 
-    /// <summary>Low is what a slow laptop needs for 30 frames a second: the nearest view, no shadow pass.</summary>
+    /// <summary>
+    /// Low is what a slow laptop needs for 30 frames a second: the nearest view, no shadow pass. Only High has the
+    /// image effects and the sky dome (each effect takes over a tenth of a frame on a software renderer).
+    /// </summary>
     public void ApplyPreset(GraphicsPreset p)
     {
         (ViewDistance, Shadows) = p switch
@@ -61,6 +80,7 @@ public sealed class GameSettings
             GraphicsPreset.Medium => (ViewDistance.Middle, true),
             _ => (ViewDistance.Far, true),
         };
+        Dispersion = Vintage = DepthOfField = SkyDome = p == GraphicsPreset.High;
     }
 
     /// <summary>The window size as numbers; (0, 0) when unset or unreadable.</summary>
@@ -128,6 +148,10 @@ public sealed class GameSettings
         Flag("settings.relaxedHunger", s => s.RelaxedHunger, (s, v) => s.RelaxedHunger = v),
         Choice<ControlsShown>("settings.onScreenControls", s => s.OnScreenControls, (s, v) => s.OnScreenControls = v),
         Flag("settings.captions", s => s.Captions, (s, v) => s.Captions = v),
+        Flag("settings.dispersion", s => s.Dispersion, (s, v) => s.Dispersion = v),
+        Flag("settings.vintage", s => s.Vintage, (s, v) => s.Vintage = v),
+        Flag("settings.depthOfField", s => s.DepthOfField, (s, v) => s.DepthOfField = v),
+        Flag("settings.skyDome", s => s.SkyDome, (s, v) => s.SkyDome = v),
     };
 
     /// <summary>The stored keys, for tests and tools.</summary>

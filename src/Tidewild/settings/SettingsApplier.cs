@@ -6,8 +6,9 @@ namespace Tidewild.settings;
 
 /// <summary>
 /// Applies the settings to the game scene when it starts and again after each change: the mouse
-/// look, the field of view and view distance, hunger's pace, the hit flash, and whether the
-/// on-screen controls show (in auto, after touch input, not while keyboard, mouse or gamepad is used).
+/// look, the field of view and view distance, hunger's pace, the hit flash, the camera's image effects,
+/// the sky dome, and whether the on-screen controls show (in auto, after touch input, not while keyboard,
+/// mouse or gamepad is used).
 /// </summary>
 public class SettingsApplier : Behaviour
 {
@@ -44,6 +45,10 @@ public class SettingsApplier : Behaviour
         player.hungerSpeed = GameTuning.HungerSpeed * (s.RelaxedHunger ? 0.5f : 1f);
         hitFlash.enabled = !s.ReducedMotion;
         hitEdge.SetActive(s.ReducedMotion);
+        // The command line's --effects and the app setting "sky" hold for the whole run; the screen's choice is kept for the next.
+        if (CameraEffects.Chosen is { } fx) CameraEffects.Apply(mainCamera, fx);
+        else CameraEffects.Apply(mainCamera, s.Dispersion, s.Vintage, s.DepthOfField);
+        environment.SkyDome.Use(Object.Scene, (GameScene.SkyAsked ?? (s.SkyDome ? environment.SkyStyle.Dome : environment.SkyStyle.Gradient)) == environment.SkyStyle.Dome);
         ShowControls();
     }
 

@@ -1,5 +1,6 @@
 using Keel;
 using Tidewild.content;
+using Tidewild.environment;
 using Tidewild.settings;
 using Tidewild.Tests.Save;
 
@@ -78,8 +79,63 @@ public class SettingsTests
             Assert.Equal(1f, s.Host.Engine.MasterVolume);
             Assert.True(s.Host.Engine.Display.Shadows);
             Assert.True(s.Pc.hitScreen.GetComponent<Image>()!.enabled);
-            Assert.Equal(GraphicsPreset.High, Settings.Current.Preset);
+            // The far view and shadows without the visual extras are a mix of the player's own, not a preset.
+            Assert.Null(Settings.Current.Preset);
+            Assert.Equal(ImageEffect.None, ImageEffects.Of(s.Gm.mainCamera));
+            Assert.Null(s.Host.Scene.FindObjectOfType<SkyDome>(true));
         });
+    }
+
+    static (ImageEffect, bool) Extras(GameSession s) =>
+        (ImageEffects.Of(s.Gm.mainCamera), s.Host.Scene.FindObjectOfType<SkyDome>(true) is { IsDestroyed: false });
+
+    [Fact]
+    public void The_visual_extras_apply_at_once_and_again_after_a_restart()
+    {
+        using var folder = new SaveFolder();
+        using (var first = new GameSession(dataDir: folder.Path).Started())
+        {
+            first.Do(() => Settings.Change(s => { s.Dispersion = true; s.DepthOfField = true; s.SkyDome = true; }));
+            first.Frames(1);
+            first.Do(() => Assert.Equal((ImageEffect.ColourDispersion | ImageEffect.DepthOfField, true), Extras(first)));
+            first.Do(() => Settings.Change(s => { s.Dispersion = false; s.Vintage = true; }));
+            first.Frames(1);
+        }
+        using var again = new GameSession(newgame: 0, dataDir: folder.Path).Started();
+        again.Do(() => Assert.Equal((ImageEffect.VintageLevels | ImageEffect.DepthOfField, true), Extras(again)));
+    }
+
+    /// <summary>From the defaults the graphics row steps up to HIGH (the extras on), then down through MEDIUM to LOW (off).</summary>
+    [Fact]
+    public void The_high_preset_switches_the_extras_on_and_the_lower_ones_off()
+    {
+        const ImageEffect all = ImageEffect.ColourDispersion | ImageEffect.VintageLevels | ImageEffect.DepthOfField;
+        int graphics = Array.FindIndex(SettingRows.All, r => r.Label == "Graphics");
+        using var s = new GameSession().Started();
+        foreach (var (dir, preset, on) in new[] { (1, GraphicsPreset.High, true), (-1, GraphicsPreset.Medium, false), (-1, GraphicsPreset.Low, false) })
+        {
+            s.Do(() => Settings.Change(g => SettingRows.All[graphics].Step(g, dir)));
+            s.Frames(1);
+            s.Do(() =>
+            {
+                Assert.Equal(preset, Settings.Current.Preset);
+                Assert.Equal((on ? all : ImageEffect.None, on), Extras(s));
+            });
+        }
+    }
+
+    [Fact]
+    public void The_command_line_and_the_sky_app_setting_hold_over_the_stored_choice()
+    {
+        using var s = new GameSession().Started();
+        s.Do(() =>
+        {
+            CameraEffects.Chosen = ImageEffect.VintageLevels;
+            AppSettings.Set("sky", "gradient");
+            Settings.Change(g => g.ApplyPreset(GraphicsPreset.High));
+        });
+        s.Frames(1);
+        s.Do(() => Assert.Equal((ImageEffect.VintageLevels, false), Extras(s)));
     }
 
     /// <summary>Saving writes none of the settings' keys and continuing removes none; a save restored from the backups keeps today's settings.</summary>

@@ -10,8 +10,8 @@ namespace Tidewild.content;
 /// </summary>
 public static class SettingsScreen
 {
-    const float RowHeight = 50f, ColumnOffset = 292f, FirstRowY = 224f;
-    const int RowsPerColumn = 10;
+    const float RowHeight = 40f, ColumnOffset = 292f, FirstRowY = 232f;
+    const int RowsPerColumn = 12;
 
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
@@ -37,14 +37,14 @@ public static class SettingsScreen
             label.alignment = TextAnchor.MiddleLeft;
             if (rows[i].Toggle)
             {
-                var toggle = Ui.Button(line, "Toggle", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(228, 40), "", MenuStyle.CellColor, () => panel.Step(row, 1));
-                values[i] = Ui.Text(toggle, "Value", Ui.Centre, Vector2.Zero, new Vector2(228, 40), "", 22);
+                var toggle = Ui.Button(line, "Toggle", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(228, RowHeight - 10), "", MenuStyle.CellColor, () => panel.Step(row, 1));
+                values[i] = Ui.Text(toggle, "Value", Ui.Centre, Vector2.Zero, new Vector2(228, RowHeight - 10), "", 22);
             }
             else
             {
-                Ui.Button(line, "Less", new Vector2(1, 0.5f), new Vector2(-186, 0), new Vector2(48, 40), "-", MenuStyle.Accent, () => panel.Step(row, -1));
-                values[i] = Ui.Text(line, "Value", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(120, 40), "", 20);
-                Ui.Button(line, "More", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(48, 40), "+", MenuStyle.Accent, () => panel.Step(row, 1));
+                Ui.Button(line, "Less", new Vector2(1, 0.5f), new Vector2(-186, 0), new Vector2(48, RowHeight - 10), "-", MenuStyle.Accent, () => panel.Step(row, -1));
+                values[i] = Ui.Text(line, "Value", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(120, RowHeight - 10), "", 20);
+                Ui.Button(line, "More", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(48, RowHeight - 10), "+", MenuStyle.Accent, () => panel.Step(row, 1));
             }
         }
         panel.values = values;
