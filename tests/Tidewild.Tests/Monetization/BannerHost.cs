@@ -32,7 +32,8 @@ public sealed class BannerHost : IDisposable
     public int Warnings => Host.Log.Count(l => l.Level == LogLevel.Warning);
 
     /// <summary>Runs frames until the banner's attempt is over (real time bounds it: the requests are real).</summary>
-    public void RunAttempt(double limitSeconds = 15)
+    // Generous: a loaded machine (the whole suite in parallel) can take many seconds over one real request.
+    public void RunAttempt(double limitSeconds = 60)
     {
         Host.Frames(2);
         var clock = Stopwatch.StartNew();
