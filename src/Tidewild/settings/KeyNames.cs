@@ -1,3 +1,5 @@
+using Keel;
+
 namespace Tidewild.settings;
 
 /// <summary>What the player can bind to a key or a mouse button of their own.</summary>
@@ -16,7 +18,19 @@ public enum GameAction
 /// </summary>
 public static class KeyNames
 {
-    public static string Of(GameAction action) => action switch
+    static readonly ContextStatic<Func<GameAction, string?>> _namesForTests = new();
+
+    /// <summary>Names a test gives some actions in place of their keys (null: the key's own name).</summary>
+    internal static Func<GameAction, string?>? NamesForTests
+    {
+        get => Engine.CurrentOrNull != null ? _namesForTests.Value : null;
+        set => _namesForTests.Value = value;
+    }
+
+    // Only the actions' own names, spelt exactly: no numbers, signs, spaces or lists of names.
+    static readonly Dictionary<string, GameAction> ByName = Enum.GetValues<GameAction>().ToDictionary(a => a.ToString(), StringComparer.Ordinal);
+
+    public static string Of(GameAction action) => NamesForTests?.Invoke(action) ?? action switch
     {
         GameAction.MoveForward => "W",
         GameAction.MoveBack => "S",
@@ -55,9 +69,11 @@ public static class KeyNames
             if (open < 0) { sb.Append(text, i, text.Length - i); break; }
             int close = text.IndexOf('}', open + 1);
             if (close < 0) { sb.Append(text, i, text.Length - i); break; }
+            // "{{Jump}": the brace nearest the name opens it.
+            open = text.LastIndexOf('{', close, close - open + 1);
             sb.Append(text, i, open - i);
             var name = text.Substring(open + 1, close - open - 1);
-            if (Enum.TryParse<GameAction>(name, ignoreCase: false, out var a) && Enum.IsDefined(a) && !char.IsDigit(name[0])) sb.Append(Of(a));
+            if (ByName.TryGetValue(name, out var a)) sb.Append(Of(a));
             else sb.Append(text, open, close - open + 1);
             i = close + 1;
         }

@@ -92,7 +92,7 @@ public class BoatTests
         Assert.Equal(1, f.Boat.sound!.PlayCount);
         var hint = f.Boat.aboardHint!;
         Assert.True(hint.ActiveInHierarchy);
-        Assert.Equal(BoatBuilder.LeaveHint, hint.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("Space to leave", hint.GetComponentInChildren<Text>()!.text);
 
         // Carried on the seat as the boat goes.
         f.Host.Input.SetAxis("Vertical", 1f);

@@ -112,8 +112,11 @@ public static class TutorialScreen
         var size = side ? SideBoxSize : bottom ? BottomBoxSize : new Vector2(860, 110);
         var box = MenuStyle.Panel(canvas, $"TutorTxt{i}", anchor, pos, size, new Color(0.06f, 0.09f, 0.11f, 0.94f), 16);
         box.raycastTarget = false;
-        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(30, 10), MenuStyle.Wrap(s.Text, side ? 19 : bottom ? 62 : 54), side || bottom ? 22 : 28);
+        int wrap = side ? 19 : bottom ? 62 : 54;
+        var text = MenuStyle.Label(box, "Text", Ui.Centre, Vector2.Zero, size - new Vector2(30, 10), "", side || bottom ? 22 : 28);
         text.raycastTarget = false;
+        // The text names the keys bound when it shows.
+        KeyText.Put(text, s.Text, wrap);
         MenuStyle.Label(box, "Step", Ui.TopRight, new Vector2(-10, -4), new Vector2(80, 24), $"{i + 1}", 18, TextAnchor.MiddleRight, MenuStyle.Muted);
         box.Object.SetActive(false);
         return box.Object;

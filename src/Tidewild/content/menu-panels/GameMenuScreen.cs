@@ -12,6 +12,9 @@ namespace Tidewild.content;
 /// </summary>
 public static class GameMenuScreen
 {
+    /// <summary>The keys of the menus, under the statistics; the game menu's and crafting's keys are the bound ones.</summary>
+    public const string HelpText = "{GameMenu} opens and closes this menu; Tab opens it and moves between its buttons.\n{Crafting} opens the crafting menu.\nEscape closes any menu.";
+
     public static void Build(GameManager gm)
     {
         var info = gm.panelPlayerInfo;
@@ -27,8 +30,8 @@ public static class GameMenuScreen
         MenuStyle.SendToBack(card.Object);
         LabelStats(stats);
         MenuStyle.Label(stats, "StatsTitle", Ui.TopLeft, new Vector2(660, -130), new Vector2(440, 40), "YOUR SURVIVAL", 30, TextAnchor.MiddleLeft, MenuStyle.Warm);
-        MenuStyle.Label(stats, "StatsHint", Ui.TopLeft, new Vector2(660, -180), new Vector2(440, 140),
-            "Tab or I opens and closes this menu.\nC opens the crafting menu.\nEscape closes any menu.", 22, TextAnchor.UpperLeft, MenuStyle.Muted);
+        var hint = MenuStyle.Label(stats, "StatsHint", Ui.TopLeft, new Vector2(660, -180), new Vector2(440, 140), "", 22, TextAnchor.UpperLeft, MenuStyle.Muted);
+        KeyText.Put(hint, HelpText, 36);
     }
 
     static readonly (string widget, string label)[] StatLabels =

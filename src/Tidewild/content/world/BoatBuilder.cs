@@ -49,7 +49,8 @@ public static class BoatBuilder
         return boat;
     }
 
-    public const string LeaveHint = "Space to leave";
+    /// <summary>The aboard line, naming the jump key, which leaves the boat.</summary>
+    public const string LeaveHint = "{Jump} to leave";
 
     /// <summary>The line shown on the play controls while aboard, low in the middle of the screen.</summary>
     public static void AddAboardHint(Boat boat, Canvas controls)
@@ -57,9 +58,10 @@ public static class BoatBuilder
         var back = Ui.Image(controls, "BoatHint", Ui.BottomCentre, new Vector2(0, 150), new Vector2(300, 48), new Color(0f, 0f, 0f, 0.5f));
         back.cornerRadius = 12;
         back.raycastTarget = false;
-        var text = Ui.Text(back, "Label", Ui.Centre, Vector2.Zero, new Vector2(300, 48), LeaveHint, 28);
+        var text = Ui.Text(back, "Label", Ui.Centre, Vector2.Zero, new Vector2(300, 48), "", 28);
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
+        Tidewild.ui.KeyText.Put(text, LeaveHint);
         back.Object.SetActive(false);
         boat.aboardHint = back.Object;
     }
