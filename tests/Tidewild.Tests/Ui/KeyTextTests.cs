@@ -1,7 +1,6 @@
 using Keel;
 using Tidewild.content;
 using Tidewild.settings;
-using Tidewild.ui;
 using Tidewild.content.world;
 using Tidewild.world;
 using Tidewild.Tests.Items;

@@ -61,7 +61,7 @@ public static class BoatBuilder
         var text = Ui.Text(back, "Label", Ui.Centre, Vector2.Zero, new Vector2(300, 48), "", 28);
         text.alignment = TextAnchor.MiddleCenter;
         text.raycastTarget = false;
-        Tidewild.ui.KeyText.Put(text, LeaveHint);
+        KeyText.Put(text, LeaveHint);
         back.Object.SetActive(false);
         boat.aboardHint = back.Object;
     }

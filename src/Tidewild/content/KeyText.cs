@@ -1,7 +1,7 @@
 using Keel;
 using Tidewild.settings;
 
-namespace Tidewild.ui;
+namespace Tidewild.content;
 
 /// <summary>
 /// A label whose text names keys ("Jump with {Jump}."): it writes the names of the keys bound now,
@@ -34,7 +34,7 @@ public sealed class KeyText : Behaviour
     {
         var filled = KeyNames.Fill(template);
         if (wrap <= 0) return filled;
-        return string.Join("\n", filled.Split('\n').Select(line => content.MenuStyle.Wrap(line, wrap)));
+        return string.Join("\n", filled.Split('\n').Select(line => MenuStyle.Wrap(line, wrap)));
     }
 
     protected override void OnEnabled() { if (_filled != Settings.Version) Refresh(); }
