@@ -113,6 +113,7 @@ public sealed class PresetBench : IBench
             phases[name] = medians;
             counts[name] = (draws, triangles);
         }
+        Console.WriteLine("  (the image effects' passes land under UI drawing, the sky dome under sky)");
         foreach (var (phase, _) in phases["default"])
             Console.WriteLine($"  {phase,-20} " + string.Join(" ", Variants.Select(v => $"{phases[v.name].First(p => p.name == phase).ms,8:0.00}")));
         Console.WriteLine($"  {"draws",-20} " + string.Join(" ", Variants.Select(v => $"{counts[v.name].draws,8}")));
