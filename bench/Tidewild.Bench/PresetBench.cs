@@ -56,7 +56,8 @@ public sealed class PresetBench : IBench
         var cam = run.Camera;
         var start = (cam.Transform.Position, cam.Transform.Rotation);
 
-        Console.WriteLine("Mesa llvmpipe under Xvfb (the processor draws every pixel) stands in for a slow laptop; 1280 x 720, clock stopped at noon, the HUD drawn.");
+        Console.WriteLine($"drawn by: {Renderer()}; Mesa's llvmpipe under Xvfb (the processor draws every pixel) stands in for a slow laptop, which LOW is for (target at least 30 fps)");
+        Console.WriteLine("1280 x 720, clock stopped at noon (the day's farthest fog), the HUD drawn; the defaults read HIGH");
         var hill = Hill();
         Measure(run, "island (hill top, looking back over the island)", ("island", hill.eye, hill.rot), rounds, frames, shots);
         if (buildings > 0)
@@ -126,6 +127,16 @@ public sealed class PresetBench : IBench
         var eye = RenderViews.HighestPoint() + new Vector3(0, 1.7f, 0);
         var toBeach = Vector3.Normalize(new Vector3(0, 0, 60) - eye);
         return (eye, Mathx.LookRotation(new Vector3(toBeach.X, -0.12f, toBeach.Z)));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    static extern IntPtr glGetString(uint name);
+
+    /// <summary>The OpenGL renderer's own name (GL_RENDERER), or what kept it from being read.</summary>
+    static string Renderer()
+    {
+        try { return System.Runtime.InteropServices.Marshal.PtrToStringAnsi(glGetString(0x1F01)) ?? "unknown"; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown (" + e.GetType().Name + ")"; }
     }
 
     static int IntArg(string[] args, string name, int fallback, bool allowZero = false)
