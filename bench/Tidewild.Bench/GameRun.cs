@@ -72,7 +72,7 @@ internal sealed class GameRun
     }
 
     /// <summary>Median milliseconds of each phase over a profiled pass (turning unless <paramref name="turn"/> is 0), with the last frame's draws and triangles.</summary>
-    public (List<(string name, double ms)> medians, int draws, int triangles) Phases(int count, float turn = 0.75f)
+    public (List<(string name, double ms)> medians, int draws, int triangles) Phases(int count, float turn = 0.75f, Action? beforeDraw = null)
     {
         var r = _host.Renderer;
         var profile = new RenderProfile();
@@ -87,6 +87,7 @@ internal sealed class GameRun
             sw.Restart();
             EngineFrame(turn);
             rows["engine frame"].Add(sw.Elapsed.TotalMilliseconds);
+            beforeDraw?.Invoke();
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _engine.Ui.ScreenSize = new Vector2(w, h);

@@ -88,7 +88,7 @@ internal static class RenderViews
         Console.WriteLine($"{name}: eye {eye.X:0.0} {eye.Y:0.0} {eye.Z:0.0} -> {path}");
     }
 
-    static Vector3 HighestPoint()
+    internal static Vector3 HighestPoint()
     {
         var best = new Vector3(0, float.MinValue, 0);
         for (float z = IslandShape.MinZ; z <= IslandShape.MaxZ; z += 4f)

@@ -137,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Space.View(eye, rot));
         Rlgl.EnableDepthTest();
         Space.BeginWorldCulling();
-        _shaders.SetFrame(scene, eye, time, murk);
+        _shaders.SetFrame(scene, eye, time, murk, cam.farClipPlane);
         foreach (var p in _shaders.LitPrograms) _shadows.Apply(p);
         _shadows.Bind();
 

@@ -52,14 +52,15 @@ internal sealed class WorldShaders : IDisposable
     (Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector3 fogRange)? _frame;
 
     /// <summary>Sun, ambient, fog and eye for all world shaders.</summary>
-    public void SetFrame(Scene scene, Vector3 eye, float time, Vector3? fogColour = null)
+    public void SetFrame(Scene scene, Vector3 eye, float time, Vector3? fogColour = null, float farClip = float.PositiveInfinity)
     {
         var rs = scene.RenderSettings;
         var sun = scene.FindSun();
         var sunDir = sun != null ? Mathx.NormalizedOrZero(sun.Direction) : new Vector3(0, -1, 0);
         var sunColor = sun != null ? sun.color.Rgb() * sun.intensity : Vector3.Zero;
         var ambient = rs.ambientLight.Rgb() * rs.ambientIntensity;
-        var fogRange = new Vector3(rs.fogStartDistance, rs.fogEndDistance, rs.fog ? 1f : 0f);
+        var (fogStart, fogEnd) = RenderMath.FogRange(rs.fogStartDistance, rs.fogEndDistance, farClip);
+        var fogRange = new Vector3(fogStart, fogEnd, rs.fog ? 1f : 0f);
         _frame = (sunDir, sunColor, ambient, eye, fogColour ?? rs.fogColor.Rgb(), fogRange);
         _points.Gather(scene, eye, RenderMath.DrawDistance(rs.fog, rs.fogEndDistance, float.PositiveInfinity));
         foreach (var p in _world) Apply(p, _frame.Value);

@@ -56,6 +56,17 @@ public static class RenderMath
         fogOn && fogEnd > 0f ? MathF.Min(farClip, fogEnd) : farClip;
 
     /// <summary>
+    /// The fog as a camera draws it: with its far plane nearer than the fog's end, the fog closes in to end
+    /// there, its start drawn in by the same share, so what the far plane cuts off has faded out first
+    /// rather than stopping at a hard edge. A far plane beyond the fog's end leaves the fog as it is.
+    /// </summary>
+    public static (float Start, float End) FogRange(float fogStart, float fogEnd, float farClip)
+    {
+        if (!(fogEnd > 0f) || !(farClip < fogEnd) || !(farClip > 0f)) return (fogStart, fogEnd);
+        return (fogStart * (farClip / fogEnd), farClip);
+    }
+
+    /// <summary>
     /// Whether an object is wholly under the sea and the eye above it, so it is only ever seen through
     /// the sea surface: its top is below the lowest wave trough and the eye is above the highest crest.
     /// </summary>

@@ -236,5 +236,9 @@ public partial class GameManager : Behaviour
     internal IEnumerator CameraShakeC() => Screens.CameraShake();
 
     /// <summary>Small props on layer 8 and medium ones on layer 9 stop being drawn at 50 and 100 m; 0 keeps the far plane.</summary>
-    public void SetCameraLayerCullDistances() => Tidewild.world.PropLayers.CullAt(mainCamera, small: 50f, medium: 100f);
+    public void SetCameraLayerCullDistances()
+    {
+        var (_, small, medium) = Tidewild.settings.GameSettings.ViewRange(Tidewild.settings.Settings.Current.ViewDistance);
+        Tidewild.world.PropLayers.CullAt(mainCamera, small, medium);
+    }
 }

@@ -41,36 +41,44 @@ public sealed class GameSettings
 
     public static readonly string[] WindowSizes = { "", "960x540", "1280x720", "1600x900", "1920x1080" };
 
-    /// <summary>How far the player's camera sees for each view distance.</summary>
-    public static float FarPlane(ViewDistance d) => d switch { ViewDistance.Near => 200f, ViewDistance.Middle => 300f, _ => 400f };
+    /// <summary>
+    /// How far the player's camera sees for each view distance, and where it stops drawing the small and the
+    /// medium props. The day's fog ends 65 to 125 m out, so only a far plane nearer than that saves drawing (the
+    /// fog closes in with it); the far view is the game as it always played.
+    /// </summary>
+    public static (float Far, float Small, float Medium) ViewRange(ViewDistance d) => d switch
+    {
+        ViewDistance.Near => (75f, 30f, 60f),
+        ViewDistance.Middle => (110f, 40f, 80f),
+        _ => (400f, 50f, 100f),
+    };
+
+    public static float FarPlane(ViewDistance d) => ViewRange(d).Far;
 
     /// <summary>
-    /// The preset the view distance, shadows and visual extras amount to, or null for a mix of the player's own
-    /// (the defaults among them: the far view and shadows without the extras).
+    /// The preset the view distance and shadows amount to, or null for a mix of the player's own. HIGH is the
+    /// game's full look, the defaults' far view with shadows, and stays HIGH with any of the image effects or the
+    /// sky dome added; LOW and MEDIUM are for frame rate and read as themselves only with those extras off.
     /// </summary>
     public GraphicsPreset? Preset
     {
         get
         {
-            bool? extras = (Dispersion, Vintage, DepthOfField, SkyDome) switch
-            {
-                (false, false, false, false) => false,
-                (true, true, true, true) => true,
-                _ => null,
-            };
+            bool extras = Dispersion || Vintage || DepthOfField || SkyDome;
             return (ViewDistance, Shadows, extras) switch
             {
                 (ViewDistance.Near, false, false) => GraphicsPreset.Low,
                 (ViewDistance.Middle, true, false) => GraphicsPreset.Medium,
-                (ViewDistance.Far, true, true) => GraphicsPreset.High,
+                (ViewDistance.Far, true, _) => GraphicsPreset.High,
                 _ => null,
             };
         }
     }
 
     /// <summary>
-    /// Low is what a slow laptop needs for 30 frames a second: the nearest view, no shadow pass. Only High has the
-    /// image effects and the sky dome (each effect takes over a tenth of a frame on a software renderer).
+    /// Low is what a slow laptop needs for 30 frames a second: the near view (the fog closes in, fewer props),
+    /// no shadow pass. Low and Medium switch the image effects and the sky dome off (each effect takes over a tenth
+    /// of a frame on a software renderer); High leaves them as the player set them.
     /// </summary>
     public void ApplyPreset(GraphicsPreset p)
     {
@@ -80,7 +88,7 @@ public sealed class GameSettings
             GraphicsPreset.Medium => (ViewDistance.Middle, true),
             _ => (ViewDistance.Far, true),
         };
-        Dispersion = Vintage = DepthOfField = SkyDome = p == GraphicsPreset.High;
+        if (p != GraphicsPreset.High) Dispersion = Vintage = DepthOfField = SkyDome = false;
     }
 
     /// <summary>The window size as numbers; (0, 0) when unset or unreadable.</summary>

@@ -41,7 +41,9 @@ public class SettingsApplier : Behaviour
         body.mouseLook.XSensitivity = body.mouseLook.YSensitivity = s.MouseSensitivity;
         body.mouseLook.invertY = s.InvertY;
         mainCamera.fieldOfView = s.FieldOfView;
-        mainCamera.farClipPlane = GameSettings.FarPlane(s.ViewDistance);
+        var (far, small, medium) = GameSettings.ViewRange(s.ViewDistance);
+        mainCamera.farClipPlane = far;
+        world.PropLayers.CullAt(mainCamera, small, medium);
         player.hungerSpeed = GameTuning.HungerSpeed * (s.RelaxedHunger ? 0.5f : 1f);
         hitFlash.enabled = !s.ReducedMotion;
         hitEdge.SetActive(s.ReducedMotion);

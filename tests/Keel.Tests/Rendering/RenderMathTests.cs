@@ -64,6 +64,18 @@ public class RenderMathTests
     }
 
     [Theory]
+    [InlineData(6f, 120f, 400f, 6f, 120f)]     // the far plane beyond the fog's end: the fog as set
+    [InlineData(6f, 120f, 120f, 6f, 120f)]
+    [InlineData(6f, 120f, 60f, 3f, 60f)]       // a nearer far plane draws the fog in with it
+    [InlineData(-10f, 100f, 75f, -7.5f, 75f)]  // a start behind the eye (night) moves in by the same share
+    [InlineData(50f, 0f, 60f, 50f, 0f)]        // a fog with no end is left alone
+    public void A_far_plane_nearer_than_the_fog_end_brings_the_fog_in(float start, float end, float far, float expectStart, float expectEnd)
+    {
+        var (s, e) = RenderMath.FogRange(start, end, far);
+        Assert.Equal((expectStart, expectEnd), (s, e));
+    }
+
+    [Theory]
     [InlineData(-0.5f, 2f, 0f, 0.08f, true)]
     [InlineData(-0.05f, 2f, 0f, 0.08f, false)]  // a trough could uncover its top
     [InlineData(-0.5f, 0.05f, 0f, 0.08f, false)] // the eye is within the waves

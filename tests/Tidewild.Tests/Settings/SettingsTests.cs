@@ -79,8 +79,8 @@ public class SettingsTests
             Assert.Equal(1f, s.Host.Engine.MasterVolume);
             Assert.True(s.Host.Engine.Display.Shadows);
             Assert.True(s.Pc.hitScreen.GetComponent<Image>()!.enabled);
-            // The far view and shadows without the visual extras are a mix of the player's own, not a preset.
-            Assert.Null(Settings.Current.Preset);
+            // The far view with shadows, the game's full look, reads as HIGH.
+            Assert.Equal(GraphicsPreset.High, Settings.Current.Preset);
             Assert.Equal(ImageEffect.None, ImageEffects.Of(s.Gm.mainCamera));
             Assert.Null(s.Host.Scene.FindObjectOfType<SkyDome>(true));
         });
@@ -105,23 +105,60 @@ public class SettingsTests
         again.Do(() => Assert.Equal((ImageEffect.VintageLevels | ImageEffect.DepthOfField, true), Extras(again)));
     }
 
-    /// <summary>From the defaults the graphics row steps up to HIGH (the extras on), then down through MEDIUM to LOW (off).</summary>
+    /// <summary>
+    /// The defaults read HIGH, and the image effects and sky dome added by hand keep it HIGH; the graphics row steps
+    /// down through MEDIUM to LOW, which switch them off, and wraps round from LOW to HIGH, which leaves them off.
+    /// The same extras on LOW are the player's own mix.
+    /// </summary>
     [Fact]
-    public void The_high_preset_switches_the_extras_on_and_the_lower_ones_off()
+    public void High_is_the_full_look_with_the_extras_on_top_and_the_lower_presets_switch_them_off()
     {
         const ImageEffect all = ImageEffect.ColourDispersion | ImageEffect.VintageLevels | ImageEffect.DepthOfField;
         int graphics = Array.FindIndex(SettingRows.All, r => r.Label == "Graphics");
         using var s = new GameSession().Started();
-        foreach (var (dir, preset, on) in new[] { (1, GraphicsPreset.High, true), (-1, GraphicsPreset.Medium, false), (-1, GraphicsPreset.Low, false) })
+        s.Do(() => Settings.Change(g => g.Dispersion = g.Vintage = g.DepthOfField = g.SkyDome = true));
+        s.Frames(1);
+        s.Do(() => Assert.Equal((GraphicsPreset.High, "HIGH", all, true), (Settings.Current.Preset, SettingRows.All[graphics].Value(Settings.Current), Extras(s).Item1, Extras(s).Item2)));
+        foreach (var (dir, preset) in new[] { (-1, GraphicsPreset.Medium), (-1, GraphicsPreset.Low), (-1, GraphicsPreset.High) })
         {
             s.Do(() => Settings.Change(g => SettingRows.All[graphics].Step(g, dir)));
             s.Frames(1);
             s.Do(() =>
             {
                 Assert.Equal(preset, Settings.Current.Preset);
-                Assert.Equal((on ? all : ImageEffect.None, on), Extras(s));
+                Assert.Equal((ImageEffect.None, false), Extras(s));
             });
         }
+        s.Do(() =>
+        {
+            Settings.Change(g => { g.ApplyPreset(GraphicsPreset.Low); g.SkyDome = true; });
+            Assert.Equal("CUSTOM", SettingRows.All[graphics].Value(Settings.Current));
+        });
+    }
+
+    /// <summary>The view distance sets the camera's far plane and where the small and medium props stop, from a stored choice at start and after a change.</summary>
+    [Theory]
+    [InlineData(ViewDistance.Near, 75f, 30f, 60f)]
+    [InlineData(ViewDistance.Middle, 110f, 40f, 80f)]
+    [InlineData(ViewDistance.Far, 400f, 50f, 100f)]
+    public void View_distance_sets_the_far_plane_and_the_prop_distances(ViewDistance view, float far, float small, float medium)
+    {
+        static void AssertRange(GameSession s, float far, float small, float medium)
+        {
+            var cam = s.Gm.mainCamera;
+            Assert.Equal((far, small, medium), (cam.farClipPlane, cam.layerCullDistances[world.PropLayers.Small], cam.layerCullDistances[world.PropLayers.Medium]));
+        }
+        using var folder = new SaveFolder();
+        var other = view == ViewDistance.Far ? ViewDistance.Near : ViewDistance.Far;
+        using (var first = new GameSession(dataDir: folder.Path).Started())
+        {
+            first.Do(() => Settings.Change(g => g.ViewDistance = other));
+            first.Do(() => Settings.Change(g => g.ViewDistance = view));
+            first.Frames(1);
+            first.Do(() => AssertRange(first, far, small, medium));
+        }
+        using var again = new GameSession(newgame: 0, dataDir: folder.Path).Started();
+        again.Do(() => AssertRange(again, far, small, medium));
     }
 
     [Fact]
