@@ -1,3 +1,5 @@
+using Keel;
+
 namespace Tidewild.settings;
 
 /// <summary>What the player can bind to a key or a mouse button of their own.</summary>
@@ -16,29 +18,11 @@ public enum GameAction
 /// </summary>
 public static class KeyNames
 {
-    public static string Of(GameAction action) => action switch
+    public static string Of(GameAction action)
     {
-        GameAction.MoveForward => "W",
-        GameAction.MoveBack => "S",
-        GameAction.MoveLeft => "A",
-        GameAction.MoveRight => "D",
-        GameAction.Jump => "Space",
-        GameAction.Sprint => "Shift",
-        GameAction.Strike => "Left click",
-        GameAction.Weapon1 => "1",
-        GameAction.Weapon2 => "2",
-        GameAction.Weapon3 => "3",
-        GameAction.Weapon4 => "4",
-        GameAction.Weapon5 => "5",
-        GameAction.Weapon6 => "6",
-        GameAction.Weapon7 => "7",
-        GameAction.GameMenu => "I",
-        GameAction.Crafting => "C",
-        GameAction.Save => "F5",
-        GameAction.Pause => "Escape",
-        GameAction.CancelBuilding => "Right click",
-        _ => action.ToString(),
-    };
+        var keys = Engine.CurrentOrNull != null ? Settings.Current.Bindings : null;
+        return KeyCode.NameOf(keys != null && (uint)action < (uint)keys.Length ? keys[(int)action] : ActionKeys.Default(action));
+    }
 
     /// <summary>
     /// Replaces each "{Action}" in a text with the name of that action's key ("Jump with {Jump}." gives
