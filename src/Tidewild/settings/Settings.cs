@@ -38,11 +38,12 @@ public static class Settings
         _version.Value++;
     }
 
-    /// <summary>Back to the defaults, stored and applied.</summary>
+    /// <summary>Back to the defaults, stored and applied; the keys stay (the controls card has its own reset).</summary>
     public static void Reset() => Change(s =>
     {
         var d = new GameSettings();
-        foreach (var f in typeof(GameSettings).GetFields()) if (!f.IsStatic && !f.IsLiteral) f.SetValue(s, f.GetValue(d));
+        foreach (var f in typeof(GameSettings).GetFields())
+            if (!f.IsStatic && !f.IsLiteral && f.Name != nameof(GameSettings.Bindings)) f.SetValue(s, f.GetValue(d));
     });
 
     /// <summary>The engine's side: volumes, the UI's size, the keys, shadows and the window.</summary>
