@@ -13,13 +13,24 @@ public static class SettingsScreen
     const float RowHeight = 40f, ColumnOffset = 292f, FirstRowY = 232f;
     const int RowsPerColumn = 12;
 
+    static readonly Vector2 CardSize = new(1200, 660);
+
+    /// <summary>A small window with a large UI scale shrinks the card to fit.</summary>
+    static void Fit(Image card, Canvas canvas)
+    {
+        var fit = card.Object.AddComponent<ui.FitOnScreen>();
+        fit.canvas = canvas;
+        fit.size = CardSize;
+    }
+
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
         // The stored settings apply from the first scene on (the menu's sounds and UI size), not only once the screen opens.
         _ = Settings.Current;
         var canvas = Ui.Canvas(scene, "CanvasSettings", sortOrder, enabled: false);
         Ui.Fill(canvas, "Dim").AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
-        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, new Vector2(1200, 660), MenuStyle.Backdrop);
+        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, CardSize, MenuStyle.Backdrop);
+        Fit(card, canvas);
         Ui.Text(card, "Title", Ui.Centre, new Vector2(0, 286), new Vector2(600, 60), "SETTINGS", 40);
 
         canvas.Object.AddComponent<ui.FocusScope>();
@@ -63,7 +74,8 @@ public static class SettingsScreen
     {
         var canvas = Ui.Canvas(scene, "CanvasControls", sortOrder, enabled: false);
         Ui.Fill(canvas, "Dim").AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
-        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, new Vector2(1200, 660), MenuStyle.Backdrop);
+        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, CardSize, MenuStyle.Backdrop);
+        Fit(card, canvas);
         Ui.Text(card, "Title", Ui.Centre, new Vector2(0, 286), new Vector2(600, 60), "CONTROLS", 40);
         canvas.Object.AddComponent<ui.FocusScope>();
         var panel = canvas.Object.AddComponent<ControlsPanel>();
