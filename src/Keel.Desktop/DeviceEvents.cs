@@ -12,7 +12,7 @@ internal static class DeviceEvents
 {
     static readonly HashSet<int> _pressedKeys = new();
     static RawButtons? _buttons;
-    static bool _mouseTap;
+    static readonly bool[] _mouseTap = new bool[3];
 
     /// <summary>Drains raylib's key queue and the raw button events for this frame; call once a frame before reading any key.</summary>
     public static void Collect()
@@ -22,9 +22,11 @@ internal static class DeviceEvents
             _pressedKeys.Add(key);
         _buttons ??= RawButtons.Open();
         _buttons.Drain();
-        // A left press that raylib did not see as a press, and that has been let go again: a click between two frames.
-        _mouseTap = _buttons.Presses[1] > 0 && _buttons.Releases[1] > 0 && Raylib.IsWindowFocused()
-            && !Raylib.IsMouseButtonPressed(MouseButton.Left) && !Raylib.IsMouseButtonDown(MouseButton.Left) && !Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A press that raylib did not see as a press, and that has been let go again: a click between two frames.
+        // The raw events number the buttons 1 (left), 2 (middle), 3 (right).
+        foreach (var (button, raw) in new[] { (MouseButton.Left, 1), (MouseButton.Middle, 2), (MouseButton.Right, 3) })
+            _mouseTap[(int)button] = _buttons.Presses[raw] > 0 && _buttons.Releases[raw] > 0 && Raylib.IsWindowFocused()
+                && !Raylib.IsMouseButtonPressed(button) && !Raylib.IsMouseButtonDown(button) && !Raylib.IsMouseButtonReleased(button);
     }
 
     /// <summary>Went down since the last frame, whether or not it is still held.</summary>
@@ -33,6 +35,6 @@ internal static class DeviceEvents
     /// <summary>Some key went down since the last frame.</summary>
     public static bool AnyKeyPressed => _pressedKeys.Count > 0;
 
-    /// <summary>The left button went down and up again between the last frame and this one.</summary>
-    public static bool MouseTapped => _mouseTap;
+    /// <summary>The button (left, right or middle) went down and up again between the last frame and this one.</summary>
+    public static bool MouseTapped(MouseButton button) => (int)button < _mouseTap.Length && _mouseTap[(int)button];
 }

@@ -5,9 +5,11 @@ namespace Keel.Desktop;
 
 /// <summary>
 /// Reads keyboard and mouse into the virtual input once a frame, before the engine's frame. The pointer
-/// goes to the UI first; a press that lands on UI never also counts as "Fire1". While the game holds the
-/// pointer locked the cursor is hidden and captured, mouse movement is look input, and clicks go to the
-/// world. Which key locks or frees the pointer is the game's choice (it sets the lock).
+/// goes to the UI first; a press that lands on UI never also counts as a press of the left button. What
+/// the keys and buttons hold goes through the engine's <see cref="KeyBindings"/>, which turns each into
+/// the virtual input of the action bound to it. While the game holds the pointer locked the cursor is
+/// hidden and captured, mouse movement is look input, and clicks go to the world. Which key locks or
+/// frees the pointer is the game's choice (it sets the lock).
 /// </summary>
 internal sealed class DeviceInput
 {
@@ -15,38 +17,45 @@ internal sealed class DeviceInput
     public float MouseLookScale { get; set; } = 0.1f;
 
     static readonly (int raylibKey, int code)[] Keys = BuildKeys();
+    static readonly (MouseButton, int)[] OtherButtons = { (MouseButton.Right, KeyCode.Mouse1), (MouseButton.Middle, KeyCode.Mouse2) };
 
     readonly Engine _engine;
     readonly FrameInput _frame = new();
     bool _cursorLocked;
     int _ignoreMouseFrames = 2;
     bool _worldPress, _worldTap;
-    // A press on the view while the pointer is free is the click that captures it: the game sees the
-    // mouse button (and locks the pointer on its release) but no "Fire1", so capturing never strikes.
-    bool _capturePress;
+    readonly PhysicalInput _physical = new();
 
     public DeviceInput(Engine engine) => _engine = engine;
 
+    /// <summary>Every key the desktop reads, with its code.</summary>
     static (int, int)[] BuildKeys()
     {
         var list = new List<(int, int)>();
         for (int c = 'A'; c <= 'Z'; c++) list.Add((c, c + 32));
         for (int c = '0'; c <= '9'; c++) list.Add((c, c));
-        list.Add((32, KeyCode.Space));
-        list.Add((256, KeyCode.Escape));
-        list.Add((257, KeyCode.Return));
-        list.Add((258, KeyCode.Tab));
-        list.Add((259, KeyCode.Backspace));
-        list.Add((262, KeyCode.RightArrow));
-        list.Add((263, KeyCode.LeftArrow));
-        list.Add((264, KeyCode.DownArrow));
-        list.Add((265, KeyCode.UpArrow));
-        list.Add((340, KeyCode.LeftShift));
-        list.Add((294, KeyCode.F5));
+        for (int f = 0; f < 12; f++) list.Add(((int)KeyboardKey.F1 + f, KeyCode.F1 + f));
+        for (int k = 0; k <= 9; k++) list.Add(((int)KeyboardKey.Kp0 + k, KeyCode.Keypad0 + k));
+        foreach (var (key, code) in new (KeyboardKey, int)[]
+        {
+            (KeyboardKey.Space, KeyCode.Space), (KeyboardKey.Escape, KeyCode.Escape), (KeyboardKey.Enter, KeyCode.Return),
+            (KeyboardKey.Tab, KeyCode.Tab), (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete),
+            (KeyboardKey.Apostrophe, KeyCode.Apostrophe), (KeyboardKey.Comma, KeyCode.Comma), (KeyboardKey.Minus, KeyCode.Minus),
+            (KeyboardKey.Period, KeyCode.Period), (KeyboardKey.Slash, KeyCode.Slash), (KeyboardKey.Semicolon, KeyCode.Semicolon),
+            (KeyboardKey.Equal, KeyCode.EqualsSign), (KeyboardKey.LeftBracket, KeyCode.LeftBracket), (KeyboardKey.Backslash, KeyCode.Backslash),
+            (KeyboardKey.RightBracket, KeyCode.RightBracket), (KeyboardKey.Grave, KeyCode.BackQuote),
+            (KeyboardKey.KpDecimal, KeyCode.KeypadPeriod), (KeyboardKey.KpDivide, KeyCode.KeypadDivide), (KeyboardKey.KpMultiply, KeyCode.KeypadMultiply),
+            (KeyboardKey.KpSubtract, KeyCode.KeypadMinus), (KeyboardKey.KpAdd, KeyCode.KeypadPlus), (KeyboardKey.KpEnter, KeyCode.KeypadEnter),
+            (KeyboardKey.KpEqual, KeyCode.KeypadEquals),
+            (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Left, KeyCode.LeftArrow), (KeyboardKey.Down, KeyCode.DownArrow), (KeyboardKey.Up, KeyCode.UpArrow),
+            (KeyboardKey.Insert, KeyCode.Insert), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+            (KeyboardKey.PageUp, KeyCode.PageUp), (KeyboardKey.PageDown, KeyCode.PageDown), (KeyboardKey.CapsLock, KeyCode.CapsLock),
+            (KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftControl, KeyCode.LeftCtrl), (KeyboardKey.RightControl, KeyCode.RightCtrl),
+            (KeyboardKey.LeftAlt, KeyCode.LeftAlt), (KeyboardKey.RightAlt, KeyCode.RightAlt),
+        }) list.Add(((int)key, code));
         return list.ToArray();
     }
-
-    static bool Down(KeyboardKey k) => Raylib.IsKeyDown(k);
 
     /// <summary>Reads the devices into the engine's input for a frame that follows <paramref name="frameTime"/> real seconds; returns what was read, for a recording.</summary>
     public FrameInput Read(float frameTime)
@@ -71,11 +80,6 @@ internal sealed class DeviceInput
             if (_cursorLocked) frame.ReleaseAll(ui);
         }
 
-        float h = (Down(KeyboardKey.D) || Down(KeyboardKey.Right) ? 1 : 0) - (Down(KeyboardKey.A) || Down(KeyboardKey.Left) ? 1 : 0);
-        float v = (Down(KeyboardKey.W) || Down(KeyboardKey.Up) ? 1 : 0) - (Down(KeyboardKey.S) || Down(KeyboardKey.Down) ? 1 : 0);
-        devices.AddAxis("Horizontal", h);
-        devices.AddAxis("Vertical", v);
-
         var delta = Raylib.GetMouseDelta();
         if (_ignoreMouseFrames > 0) { _ignoreMouseFrames--; delta = Vector2.Zero; }
         bool look = _cursorLocked;
@@ -88,16 +92,19 @@ internal sealed class DeviceInput
         else if (DeviceEvents.AnyKeyPressed || delta != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)) input.LastDevice = InputDevice.KeyboardMouse;
         input.PointerPosition = frame.Pointer = pos;
         ui.Hover(_cursorLocked ? null : pos);
+        // While a screen waits for a key to bind, a left press anywhere is that key, not a click on the UI.
+        bool waiting = input.WantsPhysicalPress;
+        var physical = _physical;
+        physical.Clear();
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         // Down and up again between two frames: a press and a release in this one.
-        if (!pressed && DeviceEvents.MouseTapped) pressed = released = true;
+        if (!pressed && DeviceEvents.MouseTapped(MouseButton.Left)) pressed = released = true;
         if (pressed)
         {
             // With the pointer free, a click on the look pad is a click on the view: it locks the pointer
             // for mouse look instead of dragging the pad, which is there for touch screens.
-            _worldPress = _cursorLocked || ui.IsOverLookPad(pos) || !frame.PointerDown(ui, 0, pos);
-            _capturePress = _worldPress && !_cursorLocked;
+            _worldPress = waiting || _cursorLocked || ui.IsOverLookPad(pos) || !frame.PointerDown(ui, 0, pos);
             if (released && _worldPress) _worldTap = true;
         }
         if (!_cursorLocked && ui.IsPointerDown(0)) frame.PointerMove(ui, 0, pos);
@@ -106,33 +113,23 @@ internal sealed class DeviceInput
             if (ui.IsPointerDown(0)) frame.PointerUp(ui, 0, pos);
             if (!pressed) _worldPress = false;
         }
-        if (_worldPress && !_worldTap)
+        // A press and release inside one frame still counts as one frame of the button.
+        if (_worldTap) { physical.Tapped.Add(KeyCode.Mouse0); _worldTap = _worldPress = false; }
+        else if (_worldPress) physical.Held.Add(KeyCode.Mouse0);
+        foreach (var (button, code) in OtherButtons)
         {
-            if (!_capturePress) devices.HoldButton("Fire1");
-            devices.HoldKey(KeyCode.Mouse0);
+            if (Raylib.IsMouseButtonDown(button)) physical.Held.Add(code);
+            else if (Raylib.IsMouseButtonPressed(button) || DeviceEvents.MouseTapped(button)) physical.Tapped.Add(code);
         }
-        if (Raylib.IsMouseButtonDown(MouseButton.Right)) { devices.HoldButton("Fire2"); devices.HoldKey(KeyCode.Mouse1); }
-
-        ReadGamepad(input, devices);
-
-        if (Down(KeyboardKey.Space)) devices.HoldButton("Jump");
-        if (Down(KeyboardKey.LeftShift)) devices.HoldButton("Shift");
-        foreach (var (key, code) in Keys) if (Raylib.IsKeyDown((KeyboardKey)key)) devices.HoldKey(code);
-
         // Keys tapped between two frames: one frame down, then up (held keys are set with the rest).
         foreach (var (key, code) in Keys)
-            if (!Raylib.IsKeyDown((KeyboardKey)key) && DeviceEvents.Pressed((KeyboardKey)key)) frame.FeedKey(code);
-        if (!Down(KeyboardKey.Space) && DeviceEvents.Pressed(KeyboardKey.Space)) frame.FeedButton("Jump");
-        if (!Down(KeyboardKey.LeftShift) && DeviceEvents.Pressed(KeyboardKey.LeftShift)) frame.FeedButton("Shift");
-
-        // A press and release inside one frame still counts as one frame of "Fire1".
-        if (_worldTap)
         {
-            if (!_capturePress) frame.TapButton("Fire1");
-            frame.TapKey(KeyCode.Mouse0);
-            _worldTap = false;
-            _worldPress = false;
+            if (Raylib.IsKeyDown((KeyboardKey)key)) physical.Held.Add(code);
+            else if (DeviceEvents.Pressed((KeyboardKey)key)) physical.Tapped.Add(code);
         }
+        input.Bindings.Translate(input, physical, frame);
+
+        ReadGamepad(input, devices);
         frame.ApplyHeld(_engine);
         return frame;
     }

@@ -11,7 +11,7 @@ namespace Keel;
 /// </summary>
 public sealed class FrameInput
 {
-    public enum Op : byte { PointerDown, PointerMove, PointerUp, FeedKey, FeedButton, TapKey, TapButton }
+    public enum Op : byte { PointerDown, PointerMove, PointerUp, FeedKey, FeedButton, TapKey, TapButton, PhysicalPress }
 
     /// <summary>One pointer event or press: a pointer id or key code, a button name, a window point.</summary>
     public readonly record struct Event(Op Kind, int Code, string? Name, Vector2 At);
@@ -19,19 +19,8 @@ public sealed class FrameInput
     /// <summary>The buttons the devices set every frame (held or not).</summary>
     public static readonly string[] Buttons = ["Fire1", "Fire2", "Jump", "Shift"];
 
-    /// <summary>The keys the devices set every frame: letters, digits, the named keys the desktop reads and both mouse buttons.</summary>
-    public static readonly int[] Keys = BuildKeys();
-
-    static int[] BuildKeys()
-    {
-        var list = new List<int>();
-        for (int c = 'a'; c <= 'z'; c++) list.Add(c);
-        for (int c = '0'; c <= '9'; c++) list.Add(c);
-        list.AddRange([KeyCode.Space, KeyCode.Escape, KeyCode.Return, KeyCode.Tab, KeyCode.Backspace,
-            KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.DownArrow, KeyCode.UpArrow, KeyCode.LeftShift, KeyCode.F5,
-            KeyCode.Mouse0, KeyCode.Mouse1]);
-        return list.ToArray();
-    }
+    /// <summary>The keys the devices set every frame: every key and mouse button with a code.</summary>
+    public static readonly int[] Keys = KeyCode.All.ToArray();
 
     /// <summary>Real seconds since the last frame, as measured.</summary>
     public float Delta;
@@ -81,6 +70,8 @@ public sealed class FrameInput
     public void FeedButton(string name) => Presses.Add(new Event(Op.FeedButton, 0, name, default));
     public void TapKey(int code) => Presses.Add(new Event(Op.TapKey, code, null, default));
     public void TapButton(string name) => Presses.Add(new Event(Op.TapButton, 0, name, default));
+    /// <summary>The key or mouse button pressed while a screen waits for one to bind (<see cref="InputState.PhysicalPress"/>).</summary>
+    public void PhysicalPress(int code) => Presses.Add(new Event(Op.PhysicalPress, code, null, default));
 
     /// <summary>Applies the whole frame's input: the pointer events, then the held input and the presses.</summary>
     public void Apply(Engine engine)
@@ -113,6 +104,7 @@ public sealed class FrameInput
                 case Op.FeedButton: input.FeedButton(e.Name!, false, true); break;
                 case Op.TapKey: input.TapKey(e.Code); break;
                 case Op.TapButton: input.TapButton(e.Name!); break;
+                case Op.PhysicalPress: input.PhysicalPress = e.Code; break;
             }
         }
     }

@@ -2,16 +2,72 @@ using System.Numerics;
 
 namespace Keel;
 
-/// <summary>Key codes the game uses; digits are their character codes (1 is 49 ... 7 is 55).</summary>
+/// <summary>
+/// Key codes: printable keys are their character codes (letters lower case, 1 is 49 ... 7 is 55), the
+/// others sit above 255; the mouse buttons have codes of their own so a binding can name them.
+/// </summary>
 public static class KeyCode
 {
     public const int Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32;
+    public const int Apostrophe = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47, Semicolon = 59, EqualsSign = 61;
+    public const int LeftBracket = 91, Backslash = 92, RightBracket = 93, BackQuote = 96, Delete = 127;
     public const int Alpha0 = 48, Alpha1 = 49, Alpha2 = 50, Alpha3 = 51, Alpha4 = 52, Alpha5 = 53, Alpha6 = 54, Alpha7 = 55, Alpha8 = 56, Alpha9 = 57;
-    public const int A = 97, D = 100, E = 101, F = 102, I = 105, M = 109, Q = 113, S = 115, W = 119;
+    public const int A = 97, B = 98, C = 99, D = 100, E = 101, F = 102, G = 103, H = 104, I = 105, J = 106, K = 107, L = 108, M = 109;
+    public const int N = 110, O = 111, P = 112, Q = 113, R = 114, S = 115, T = 116, U = 117, V = 118, W = 119, X = 120, Y = 121, Z = 122;
+    public const int Keypad0 = 256, KeypadPeriod = 266, KeypadDivide = 267, KeypadMultiply = 268, KeypadMinus = 269, KeypadPlus = 270, KeypadEnter = 271, KeypadEquals = 272;
     public const int UpArrow = 273, DownArrow = 274, RightArrow = 275, LeftArrow = 276;
-    public const int LeftShift = 304, F3 = 284, F11 = 292, F12 = 293;
-    public const int F5 = 286;
-    public const int Mouse0 = 323, Mouse1 = 324;
+    public const int Insert = 277, Home = 278, End = 279, PageUp = 280, PageDown = 281;
+    public const int F1 = 282, F2 = 283, F3 = 284, F4 = 285, F5 = 286, F6 = 287, F7 = 288, F8 = 289, F9 = 290, F10 = 291, F11 = 292, F12 = 293;
+    public const int CapsLock = 301, RightShift = 303, LeftShift = 304, RightCtrl = 305, LeftCtrl = 306, RightAlt = 307, LeftAlt = 308;
+    public const int Mouse0 = 323, Mouse1 = 324, Mouse2 = 325;
+
+    static readonly (int Code, string Name)[] Named = BuildNames();
+    static readonly Dictionary<int, string> _names = Named.ToDictionary(n => n.Code, n => n.Name);
+    static readonly Dictionary<string, int> _codes = BuildCodes();
+
+    static (int, string)[] BuildNames()
+    {
+        var list = new List<(int, string)>();
+        for (int c = 'a'; c <= 'z'; c++) list.Add((c, ((char)(c - 32)).ToString()));
+        for (int c = '0'; c <= '9'; c++) list.Add((c, ((char)c).ToString()));
+        for (int f = 1; f <= 12; f++) list.Add((F1 + f - 1, "F" + f));
+        for (int k = 0; k <= 9; k++) list.Add((Keypad0 + k, "Keypad " + k));
+        list.AddRange(new (int, string)[]
+        {
+            (Space, "Space"), (Escape, "Escape"), (Return, "Enter"), (Tab, "Tab"), (Backspace, "Backspace"), (Delete, "Delete"),
+            (Apostrophe, "Apostrophe"), (Comma, "Comma"), (Minus, "Minus"), (Period, "Period"), (Slash, "Slash"),
+            (Semicolon, "Semicolon"), (EqualsSign, "Equals"), (LeftBracket, "Left bracket"), (Backslash, "Backslash"),
+            (RightBracket, "Right bracket"), (BackQuote, "Backquote"),
+            (KeypadPeriod, "Keypad period"), (KeypadDivide, "Keypad slash"), (KeypadMultiply, "Keypad star"),
+            (KeypadMinus, "Keypad minus"), (KeypadPlus, "Keypad plus"), (KeypadEnter, "Keypad enter"), (KeypadEquals, "Keypad equals"),
+            (UpArrow, "Up arrow"), (DownArrow, "Down arrow"), (RightArrow, "Right arrow"), (LeftArrow, "Left arrow"),
+            (Insert, "Insert"), (Home, "Home"), (End, "End"), (PageUp, "Page up"), (PageDown, "Page down"),
+            (CapsLock, "Caps lock"), (LeftShift, "Shift"), (RightShift, "Right shift"), (LeftCtrl, "Left ctrl"), (RightCtrl, "Right ctrl"),
+            (LeftAlt, "Left alt"), (RightAlt, "Right alt"),
+            (Mouse0, "Left click"), (Mouse1, "Right click"), (Mouse2, "Middle click"),
+        });
+        return list.ToArray();
+    }
+
+    static Dictionary<string, int> BuildCodes()
+    {
+        var d = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (code, name) in Named) d[name] = code;
+        d["Left shift"] = LeftShift;
+        return d;
+    }
+
+    /// <summary>Every key and mouse button that has a code, in a fixed order.</summary>
+    public static IReadOnlyList<int> All { get; } = Named.Select(n => n.Code).ToArray();
+
+    /// <summary>Whether the code names a key or mouse button.</summary>
+    public static bool IsKnown(int code) => _names.ContainsKey(code);
+
+    /// <summary>The key's name as a sentence writes it ("Space", "Left click", "F5", "W", "Left ctrl"); the number for a code with none.</summary>
+    public static string NameOf(int code) => _names.TryGetValue(code, out var n) ? n : code.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The code of a key's name, as <see cref="NameOf"/> writes it (any case); 0 for no key.</summary>
+    public static int Parse(string? name) => name != null && _codes.TryGetValue(name.Trim(), out var c) ? c : 0;
 }
 
 /// <summary>
@@ -38,6 +94,16 @@ public sealed class InputState
     public InputDevice LastDevice { get; set; }
     /// <summary>How fast the gamepad's right stick turns the view, on top of the look sensitivity (1 as designed); the settings set it.</summary>
     public float StickLookSpeed { get; set; } = 1f;
+
+    /// <summary>Which key or mouse button feeds which action: the desktop turns what the devices hold into virtual input through it.</summary>
+    public KeyBindings Bindings { get; } = new();
+    /// <summary>
+    /// Set while a screen waits for the player to press the key to bind: the devices then feed nothing to the
+    /// game and report the first key or mouse button that goes down in <see cref="PhysicalPress"/>.
+    /// </summary>
+    public bool WantsPhysicalPress { get; set; }
+    /// <summary>The key or mouse button (a <see cref="KeyCode"/>) that went down while <see cref="WantsPhysicalPress"/> was set; 0 for none. Whoever reads it clears it.</summary>
+    public int PhysicalPress { get; set; }
 
     public void SetAxis(string name, float value) => _axes[name] = Math.Clamp(value, -1e6f, 1e6f);
     public float GetAxis(string name) => !Blocked && _axes.TryGetValue(name, out var v) ? v : 0f;

@@ -38,6 +38,8 @@ public sealed class GameSettings
     public bool Captions;
     /// <summary>The camera's image effects and the sky dome: off by default, each costs a slow machine its frame rate.</summary>
     public bool Dispersion, Vintage, DepthOfField, SkyDome;
+    /// <summary>The key or mouse button (a <see cref="KeyCode"/>) of each action, by <see cref="GameAction"/>.</summary>
+    public int[] Bindings = ActionKeys.Defaults();
 
     public static readonly string[] WindowSizes = { "", "960x540", "1280x720", "1600x900", "1920x1080" };
 
@@ -100,7 +102,12 @@ public sealed class GameSettings
         return (0, 0);
     }
 
-    public GameSettings Clone() => (GameSettings)MemberwiseClone();
+    public GameSettings Clone()
+    {
+        var c = (GameSettings)MemberwiseClone();
+        c.Bindings = (int[])Bindings.Clone();
+        return c;
+    }
 
     // ---- the store ----
 
@@ -131,7 +138,16 @@ public sealed class GameSettings
             return true;
         });
 
-    static readonly Entry[] Entries =
+    static Entry Binding(GameAction a) =>
+        new(ActionKeys.StoreKey(a), s => KeyCode.NameOf(s.Bindings[(int)a]), (s, text) =>
+        {
+            int code = KeyCode.Parse(text);
+            if (!ActionKeys.CanTake(a, code)) return false;
+            s.Bindings[(int)a] = code;
+            return true;
+        });
+
+    static readonly Entry[] Entries = new Entry[]
     {
         Number("settings.masterVolume", 0f, 1f, s => s.MasterVolume, (s, v) => s.MasterVolume = v),
         Number("settings.effectsVolume", 0f, 1f, s => s.EffectsVolume, (s, v) => s.EffectsVolume = v),
@@ -160,7 +176,7 @@ public sealed class GameSettings
         Flag("settings.vintage", s => s.Vintage, (s, v) => s.Vintage = v),
         Flag("settings.depthOfField", s => s.DepthOfField, (s, v) => s.DepthOfField = v),
         Flag("settings.skyDome", s => s.SkyDome, (s, v) => s.SkyDome = v),
-    };
+    }.Concat(ActionKeys.All.Select(Binding)).ToArray();
 
     /// <summary>The stored keys, for tests and tools.</summary>
     public static IEnumerable<string> Keys => Entries.Select(e => e.Key);
@@ -181,6 +197,12 @@ public sealed class GameSettings
             var text = store.GetString(e.Key, NotText);
             if (text == NotText) continue;
             if (!e.Read(s, text.Trim())) log.Warning($"settings: '{e.Key}' holds '{text}', which is not a setting; using the default");
+        }
+        var stored = (int[])s.Bindings.Clone();
+        foreach (var a in ActionKeys.Untangle(s.Bindings))
+        {
+            var with = ActionKeys.All.FirstOrDefault(o => o != a && (stored[(int)o] == stored[(int)a] || s.Bindings[(int)o] == stored[(int)a]));
+            log.Warning($"settings: '{ActionKeys.StoreKey(a)}' holds '{KeyCode.NameOf(stored[(int)a])}', which {with} uses too; using the default");
         }
         return s;
     }

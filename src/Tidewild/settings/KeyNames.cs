@@ -30,29 +30,12 @@ public static class KeyNames
     // Only the actions' own names, spelt exactly: no numbers, signs, spaces or lists of names.
     static readonly Dictionary<string, GameAction> ByName = Enum.GetValues<GameAction>().ToDictionary(a => a.ToString(), StringComparer.Ordinal);
 
-    public static string Of(GameAction action) => NamesForTests?.Invoke(action) ?? action switch
+    public static string Of(GameAction action)
     {
-        GameAction.MoveForward => "W",
-        GameAction.MoveBack => "S",
-        GameAction.MoveLeft => "A",
-        GameAction.MoveRight => "D",
-        GameAction.Jump => "Space",
-        GameAction.Sprint => "Shift",
-        GameAction.Strike => "Left click",
-        GameAction.Weapon1 => "1",
-        GameAction.Weapon2 => "2",
-        GameAction.Weapon3 => "3",
-        GameAction.Weapon4 => "4",
-        GameAction.Weapon5 => "5",
-        GameAction.Weapon6 => "6",
-        GameAction.Weapon7 => "7",
-        GameAction.GameMenu => "I",
-        GameAction.Crafting => "C",
-        GameAction.Save => "F5",
-        GameAction.Pause => "Escape",
-        GameAction.CancelBuilding => "Right click",
-        _ => action.ToString(),
-    };
+        if (NamesForTests?.Invoke(action) is { } given) return given;
+        var keys = Engine.CurrentOrNull != null ? Settings.Current.Bindings : null;
+        return KeyCode.NameOf(keys != null && (uint)action < (uint)keys.Length ? keys[(int)action] : ActionKeys.Default(action));
+    }
 
     /// <summary>
     /// Replaces each "{Action}" in a text with the name of that action's key ("Jump with {Jump}." gives

@@ -38,14 +38,15 @@ public static class Settings
         _version.Value++;
     }
 
-    /// <summary>Back to the defaults, stored and applied.</summary>
+    /// <summary>Back to the defaults, stored and applied; the keys stay (the controls card has its own reset).</summary>
     public static void Reset() => Change(s =>
     {
         var d = new GameSettings();
-        foreach (var f in typeof(GameSettings).GetFields()) if (!f.IsStatic && !f.IsLiteral) f.SetValue(s, f.GetValue(d));
+        foreach (var f in typeof(GameSettings).GetFields())
+            if (!f.IsStatic && !f.IsLiteral && f.Name != nameof(GameSettings.Bindings)) f.SetValue(s, f.GetValue(d));
     });
 
-    /// <summary>The engine's side: volumes, the UI's size, shadows and the window.</summary>
+    /// <summary>The engine's side: volumes, the UI's size, the keys, shadows and the window.</summary>
     static void ApplyToEngine(Engine engine, GameSettings s, bool startUp)
     {
         engine.MasterVolume = s.MasterVolume;
@@ -54,6 +55,7 @@ public static class Settings
         engine.SetGroupVolume(SoundGroup.Music, s.MusicVolume);
         engine.Ui.UiScale = s.UiScale;
         engine.Input.StickLookSpeed = s.StickLookSpeed;
+        ActionKeys.Install(engine.Input.Bindings, s.Bindings);
         engine.Display.Shadows = s.Shadows;
         // At start-up the window stays as the command line opened it unless the player chose otherwise.
         var (w, h) = s.WindowPixels();

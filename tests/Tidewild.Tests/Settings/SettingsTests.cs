@@ -19,6 +19,8 @@ public class SettingsTests
         s.Fullscreen = true; s.WindowSize = "1600x900"; s.UiScale = 1.25f;
         s.ApplyPreset(GraphicsPreset.Low);
         s.ReducedMotion = true; s.PauseOnFocusLoss = false; s.RelaxedHunger = true; s.OnScreenControls = ControlsShown.Never;
+        ActionKeys.Rebind(s.Bindings, GameAction.Jump, KeyCode.J);
+        ActionKeys.Rebind(s.Bindings, GameAction.Strike, KeyCode.Mouse1); // cancel building takes the left button
     }
 
     static void AssertApplied(GameSession s)
@@ -39,6 +41,9 @@ public class SettingsTests
             Assert.False(s.Pc.hitScreen.GetComponent<Image>()!.enabled);
             Assert.False(s.Host.Scene.Objects.First(o => o.Name == "BtnJump").ActiveSelf);
             Assert.False(s.Host.Scene.Objects.First(o => o.Name == "Joystick").ActiveSelf);
+            Assert.Equal((KeyCode.J, KeyCode.Mouse1, KeyCode.Mouse0),
+                (e.Input.Bindings.InputOf("Jump"), e.Input.Bindings.InputOf("Strike"), e.Input.Bindings.InputOf("CancelBuilding")));
+            Assert.Equal("J", KeyNames.Of(GameAction.Jump));
         });
     }
 
@@ -183,10 +188,11 @@ public class SettingsTests
         using (var first = new GameSession(dataDir: folder.Path).Started())
         {
             first.Do(() => { first.Gm.GameSave(); first.Gm.GameSave(); }); // a backup to restore from
-            first.Do(() => Settings.Change(s => s.FieldOfView = 90f));
+            first.Do(() => Settings.Change(s => { s.FieldOfView = 90f; ActionKeys.Rebind(s.Bindings, GameAction.Jump, KeyCode.J); }));
             var before = first.Host.Engine.Prefs.GetString("settings.fieldOfView");
             first.Do(() => first.Gm.GameSave());
             Assert.Equal(before, first.Host.Engine.Prefs.GetString("settings.fieldOfView"));
+            Assert.Equal("J", first.Host.Engine.Prefs.GetString("settings.key.Jump"));
         }
         using var again = new GameSession(newgame: 0, dataDir: folder.Path).Started();
         again.Do(() =>
@@ -196,6 +202,8 @@ public class SettingsTests
             Assert.All(GameSettings.Keys, k => Assert.True(store.HasKey(k), k));
             Assert.True(store.RestoreFrom(store.FilePath + ".bak", k => k.StartsWith(GameSettings.KeyPrefix, StringComparison.Ordinal)));
             Assert.Equal("90", store.GetString("settings.fieldOfView"));
+            Assert.Equal("J", store.GetString("settings.key.Jump"));
+            Assert.Equal(KeyCode.J, again.Host.Engine.Input.Bindings.InputOf("Jump"));
         });
     }
 
@@ -230,5 +238,40 @@ public class SettingsTests
         store.SetInt("settings.mouseSensitivity", 5);
         Assert.Equal(2f, GameSettings.Load(store, log).MouseSensitivity);
         Assert.Single(log.Lines, l => l.Text.Contains("settings.mouseSensitivity", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Damaged key entries: a name that is no key, a key kept for the menus, Escape for anything but the pause, and two
+    /// actions on one key (the later one, or the one that took the other's own key, goes back to its default). Each
+    /// moved entry warns once, naming its key; the entries that read stay.
+    /// </summary>
+    [Theory]
+    [InlineData("Jump=Hyperspace", "Jump", "Crafting=J")]
+    [InlineData("Jump=Enter", "Jump", "Crafting=J")]
+    [InlineData("Jump=Escape", "Jump", "Crafting=J")]
+    [InlineData("Jump=", "Jump", "Crafting=J")]
+    [InlineData("Crafting=J", "Crafting", "Jump=J")]               // two stored on one key: the later one falls back
+    [InlineData("Jump=W", "Jump", "Crafting=J")]                 // on another action's own key
+    [InlineData("MoveForward=Space", "MoveForward", "Crafting=J")] // took the jump's own key: it goes back, the jump keeps Space
+    public void A_damaged_key_entry_falls_back_to_its_default_with_one_warning(string damaged, string fallsBack, string kept)
+    {
+        var log = new Logger(false, true);
+        var store = new PrefStore(Path.Combine(Path.GetTempPath(), "tidewild-settings-" + Guid.NewGuid().ToString("N"), "prefs.json"), log);
+        foreach (var entry in new[] { kept, damaged })
+        {
+            var (name, value) = (entry[..entry.IndexOf('=')], entry[(entry.IndexOf('=') + 1)..]);
+            store.SetString(ActionKeys.StoreKey(Enum.Parse<GameAction>(name)), value);
+        }
+        store.SetString("settings.key.Strike", "right CLICK"); // any case reads
+        store.SetString("settings.key.CancelBuilding", "Left click");
+        var s = GameSettings.Load(store, log);
+        var back = Enum.Parse<GameAction>(fallsBack);
+        Assert.Equal(ActionKeys.Default(back), s.Bindings[(int)back]);
+        var keptAction = Enum.Parse<GameAction>(kept[..kept.IndexOf('=')]);
+        Assert.Equal(KeyCode.Parse(kept[(kept.IndexOf('=') + 1)..]), s.Bindings[(int)keptAction]);
+        Assert.Equal((KeyCode.Mouse1, KeyCode.Mouse0), (s.Bindings[(int)GameAction.Strike], s.Bindings[(int)GameAction.CancelBuilding]));
+        Assert.Equal(s.Bindings.Length, s.Bindings.Distinct().Count());
+        var warned = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.Contains("'" + ActionKeys.StoreKey(back) + "'", warned.Text);
     }
 }

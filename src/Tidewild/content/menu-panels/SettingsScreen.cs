@@ -13,13 +13,24 @@ public static class SettingsScreen
     const float RowHeight = 40f, ColumnOffset = 292f, FirstRowY = 232f;
     const int RowsPerColumn = 12;
 
+    static readonly Vector2 CardSize = new(1200, 660);
+
+    /// <summary>A small window with a large UI scale shrinks the card to fit.</summary>
+    static void Fit(Image card, Canvas canvas)
+    {
+        var fit = card.Object.AddComponent<ui.FitOnScreen>();
+        fit.canvas = canvas;
+        fit.size = CardSize;
+    }
+
     public static SettingsPanel Build(Scene scene, int sortOrder)
     {
         // The stored settings apply from the first scene on (the menu's sounds and UI size), not only once the screen opens.
         _ = Settings.Current;
         var canvas = Ui.Canvas(scene, "CanvasSettings", sortOrder, enabled: false);
         Ui.Fill(canvas, "Dim").AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
-        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, new Vector2(1200, 660), MenuStyle.Backdrop);
+        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, CardSize, MenuStyle.Backdrop);
+        Fit(card, canvas);
         Ui.Text(card, "Title", Ui.Centre, new Vector2(0, 286), new Vector2(600, 60), "SETTINGS", 40);
 
         canvas.Object.AddComponent<ui.FocusScope>();
@@ -48,8 +59,45 @@ public static class SettingsScreen
             }
         }
         panel.values = values;
-        Ui.Button(card, "BtnReset", Ui.Centre, new Vector2(-150, -280), new Vector2(260, 60), "RESET", MenuStyle.Danger, panel.ResetAll);
-        Ui.Button(card, "BtnBack", Ui.Centre, new Vector2(150, -280), new Vector2(260, 60), "BACK", MenuStyle.Accent, panel.Close);
+        var controls = BuildControls(scene, sortOrder + 1, canvas);
+        Ui.Button(card, "BtnReset", Ui.Centre, new Vector2(-300, -280), new Vector2(260, 60), "RESET", MenuStyle.Danger, panel.ResetAll);
+        Ui.Button(card, "BtnControls", Ui.Centre, new Vector2(0, -280), new Vector2(260, 60), "CONTROLS", MenuStyle.Accent, controls.Open);
+        Ui.Button(card, "BtnBack", Ui.Centre, new Vector2(300, -280), new Vector2(260, 60), "BACK", MenuStyle.Accent, panel.Close);
+        return panel;
+    }
+
+    const float KeyRowHeight = 42f, KeyRowsTop = 226f;
+    const int KeyRowsPerColumn = 10;
+
+    /// <summary>The controls card over the settings: each action with its key on a button, a line for what to press or what changed, RESET and BACK.</summary>
+    static ControlsPanel BuildControls(Scene scene, int sortOrder, Canvas settings)
+    {
+        var canvas = Ui.Canvas(scene, "CanvasControls", sortOrder, enabled: false);
+        Ui.Fill(canvas, "Dim").AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
+        var card = MenuStyle.Panel(canvas, "Card", Ui.Centre, Vector2.Zero, CardSize, MenuStyle.Backdrop);
+        Fit(card, canvas);
+        Ui.Text(card, "Title", Ui.Centre, new Vector2(0, 286), new Vector2(600, 60), "CONTROLS", 40);
+        canvas.Object.AddComponent<ui.FocusScope>();
+        var panel = canvas.Object.AddComponent<ControlsPanel>();
+        panel.canvas = canvas;
+        panel.settings = settings;
+        var actions = ActionKeys.All;
+        var keys = new Text[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var action = actions[i];
+            float x = i < KeyRowsPerColumn ? -ColumnOffset : ColumnOffset;
+            float y = KeyRowsTop - (i % KeyRowsPerColumn) * KeyRowHeight;
+            var row = MenuStyle.Panel(card, "KeyRow" + i, Ui.Centre, new Vector2(x, y), new Vector2(568, KeyRowHeight - 8), MenuStyle.Card, 10);
+            var label = Ui.Text(row, "Label", new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(300, KeyRowHeight - 8), ActionKeys.Label(action), 21);
+            label.alignment = TextAnchor.MiddleLeft;
+            var key = Ui.Button(row, "Key", new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(228, KeyRowHeight - 10), "", MenuStyle.CellColor, () => panel.Listen(action));
+            keys[i] = Ui.Text(key, "Value", Ui.Centre, Vector2.Zero, new Vector2(228, KeyRowHeight - 10), "", 22);
+        }
+        panel.keys = keys;
+        panel.line = Ui.Text(card, "Line", Ui.Centre, new Vector2(0, -206), new Vector2(1140, 40), "", 22);
+        Ui.Button(card, "BtnResetKeys", Ui.Centre, new Vector2(-150, -280), new Vector2(260, 60), "RESET", MenuStyle.Danger, panel.ResetAll);
+        Ui.Button(card, "BtnBackKeys", Ui.Centre, new Vector2(150, -280), new Vector2(260, 60), "BACK", MenuStyle.Accent, panel.Close);
         return panel;
     }
 }
