@@ -36,9 +36,13 @@ public sealed class DesktopHost : IDisposable
     public static bool CanOpenWindow(TextWriter message, string commandLine, string title)
     {
         if (DisplayProbe.HasDisplay(out var reason)) return true;
-        message.WriteLine($"{title} needs a display ({reason}); on a machine without a screen run: xvfb-run -a -s \"-screen 0 1280x720x24\" {commandLine}");
+        WriteNoDisplay(message, reason, commandLine, title);
         return false;
     }
+
+    /// <summary>The one line that says the game needs a display, and how to run it under a virtual screen.</summary>
+    public static void WriteNoDisplay(TextWriter message, string reason, string commandLine, string title) =>
+        message.WriteLine($"{title} needs a display ({reason}); on a machine without a screen run: xvfb-run -a -s \"-screen 0 1280x720x24\" {commandLine}");
 
     public DesktopHost(Engine engine, DesktopOptions options) : this(engine, options, whileLoading: false) { }
 
@@ -78,6 +82,9 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.RouteTo(engine.Logger);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), options.Title);
+        // The display can go between the probe and the window (a virtual screen that stopped): every
+        // window call after a failed open would crash the process.
+        if (!Raylib.IsWindowReady()) throw new NoWindowException("the window could not be opened on " + (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? "display " + d : "this display"));
         X11Errors.Install(engine.Logger);
         Raylib.SetWindowMinSize(320, 180);
         // The game decides what Escape does.
@@ -226,3 +233,6 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 }
+
+/// <summary>The window did not open although a display seemed to be there.</summary>
+public sealed class NoWindowException(string reason) : Exception(reason);

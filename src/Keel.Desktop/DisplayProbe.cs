@@ -14,6 +14,9 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
 
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     public static bool HasDisplay(out string reason)
     {
         if (!OperatingSystem.IsLinux()) { reason = ""; return true; }
@@ -23,9 +26,11 @@ internal static partial class DisplayProbe
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) { reason = $"display {name} cannot be opened"; return false; }
+            // Without OpenGL on the display the window's creation crashes inside raylib.
+            bool gl = XQueryExtension(d, "GLX", out _, out _, out _) != 0;
             XCloseDisplay(d);
-            reason = "";
-            return true;
+            reason = gl ? "" : $"display {name} has no OpenGL (GLX)";
+            return gl;
         }
         catch (DllNotFoundException) { reason = "libX11 is not installed"; return false; }
         catch (EntryPointNotFoundException) { reason = "libX11 is unusable"; return false; }

@@ -86,6 +86,12 @@ public static class Program
             int code = options.Headless ? RunHeadless(engine, run) : RunWindow(engine, run);
             return session?.Finish(engine, code) ?? code;
         }
+        catch (NoWindowException e)
+        {
+            engine.Logger.Warning(e.Message);
+            DesktopHost.WriteNoDisplay(Console.Error, e.Message, StartupChecks.RunCommand(args), "Tidewild");
+            return DesktopHost.NoDisplayExitCode;
+        }
         catch (Exception e)
         {
             engine.Logger.Error($"the game stopped: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");

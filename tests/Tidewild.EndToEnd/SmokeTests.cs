@@ -59,6 +59,19 @@ public class SmokeTests
         Assert.Contains("xvfb-run", line);
     }
 
+    /// <summary>A display without OpenGL is turned down the same way: raylib would crash opening a window on it.</summary>
+    [Fact]
+    public void A_display_without_opengl_gives_one_clear_line()
+    {
+        Assert.True(VirtualScreen.Installed("Xvfb"), "Xvfb is not installed (tools/test.sh installs it as root)");
+        using var screen = new VirtualScreen("-extension", "GLX");
+        var r = AppProcess.Run(["--scene", "demo", "--frames", "1"], underXvfb: false, Timeout, psi => psi.Environment["DISPLAY"] = screen.Display);
+
+        Assert.Equal(3, r.ExitCode);
+        var line = Assert.Single(r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.Contains("no OpenGL", line);
+    }
+
     /// <summary>A scene that is not registered is logged and the game starts instead; --headless needs no display.</summary>
     [Fact]
     public void Unknown_scene_falls_back_to_the_game()

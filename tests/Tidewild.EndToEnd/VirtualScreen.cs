@@ -25,11 +25,12 @@ public sealed class VirtualScreen : IDisposable
     public static bool Installed(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(p => p.Length > 0 && File.Exists(Path.Combine(p, tool)));
 
-    public VirtualScreen()
+    /// <param name="serverArgs">More options for the server, such as "-extension", "GLX" for a display without OpenGL.</param>
+    public VirtualScreen(params string[] serverArgs)
     {
         // -displayfd: the server takes the first free display number and writes it on stdout once it accepts clients.
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
         _server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
         _ = _server.StandardError.ReadToEndAsync();
         var number = _server.StandardOutput.ReadLineAsync();
