@@ -35,8 +35,9 @@ public interface IKeyHold
 /// canvas, the innermost when one sits in another, the later drawn when two are side by side) the
 /// arrow keys move the focus to the nearest button that way, Tab to the next in reading order
 /// (Shift+Tab back), Enter presses the focused button and Escape the scope's back button. Nothing is
-/// focused until a key moves the focus, so Enter keeps its other uses; coming back to a screen
-/// (a question answered, a panel closed) brings back the button focused there before.
+/// focused until a key moves the focus, so Enter keeps its other uses; coming back to a screen that
+/// stayed up under another (a question answered, a panel closed) brings back the button focused
+/// there before, while a screen opened anew starts with nothing focused.
 /// Buttons that do nothing (an empty slot) are passed over.
 /// </summary>
 public class MenuFocus : Behaviour
@@ -44,6 +45,7 @@ public class MenuFocus : Behaviour
     Button? _focused;
     FocusScope? _front;
     readonly Dictionary<FocusScope, Button> _lastFocused = new();
+    readonly HashSet<FocusScope> _shownScopes = new();
     IKeyHold? _holding;
     Button? _holdingButton;
     static readonly ContextStaticValue<bool> _anyFocused = new();
@@ -57,7 +59,10 @@ public class MenuFocus : Behaviour
 
     protected override void OnFrame()
     {
-        var (front, buttons) = FrontButtons();
+        var (front, buttons) = FrontButtons(_shownScopes);
+        // A screen that went away starts afresh when it comes back.
+        if (_lastFocused.Count > 0)
+            foreach (var gone in _lastFocused.Keys.Where(k => !_shownScopes.Contains(k)).ToList()) _lastFocused.Remove(gone);
         _screenShown.Value = buttons.Count > 0;
         // The pad's stick steps the focus only where it walks nobody (a question over play leaves it walking).
         Engine.Current.Ui.KeyFocusShown = buttons.Count > 0 && !(game.GameManager.Instance is { IsDestroyed: false } && game.GameManager.PlayControlsUp);
@@ -115,7 +120,7 @@ public class MenuFocus : Behaviour
     public bool PressBack()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return false;
-        var (front, _) = FrontButtons();
+        var (front, _) = FrontButtons(null);
         if (front?.back is not { } back || !back.Object.ActiveInHierarchy || !back.interactable) return false;
         Input.UseKey(KeyCode.Escape);
         back.Click();
@@ -162,10 +167,12 @@ public class MenuFocus : Behaviour
     /// <summary>
     /// The front screen and its usable buttons in reading order (top to bottom, then left to right),
     /// with their centres on screen, together with those of the joining scopes drawn over it.
+    /// <paramref name="shown"/>, when given, is filled with every scope on screen.
     /// </summary>
-    static (FocusScope? Front, List<(Button Button, Vector2 Centre)> Buttons) FrontButtons()
+    static (FocusScope? Front, List<(Button Button, Vector2 Centre)> Buttons) FrontButtons(HashSet<FocusScope>? shown)
     {
         var nodes = Engine.Current.Ui.Layout();
+        shown?.Clear();
         FocusScope? front = null;
         int frontOrder = int.MinValue, frontDepth = -1;
         List<(FocusScope Scope, int Order)>? joining = null;
@@ -173,6 +180,7 @@ public class MenuFocus : Behaviour
         {
             var scope = n.Object.GetComponent<FocusScope>();
             if (scope == null) continue;
+            shown?.Add(scope);
             if (scope.joinsScreen)
             {
                 (joining ??= new()).Add((scope, n.Canvas.sortOrder));
