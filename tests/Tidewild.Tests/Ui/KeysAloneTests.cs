@@ -51,9 +51,11 @@ public class KeysAloneTests
         switch (walk)
         {
             case "tab in the game menu":
+                Assert.False(s.Host.Engine.Ui.KeyFocusShown); // in play the pad's stick only walks
                 Press(s, KeyCode.Tab); // from play it opens the menu, focusing nothing yet
                 Assert.True(gm.panelPlayerInfo.ActiveSelf);
                 Assert.Null(Focused(s));
+                Assert.True(s.Host.Engine.Ui.KeyFocusShown); // in the menu it steps the focus too
                 Press(s, KeyCode.Tab);
                 Assert.Equal("BtnStatistics", Focused(s));
                 Press(s, KeyCode.Tab);
@@ -65,6 +67,7 @@ public class KeysAloneTests
                 Assert.True(gm.panelPlayerInfo.ActiveSelf);
                 Press(s, KeyCode.I);
                 Assert.False(gm.panelPlayerInfo.ActiveSelf);
+                Assert.False(s.Host.Engine.Ui.KeyFocusShown);
                 // With crafting up, Tab moves its focus and opens nothing else.
                 Press(s, 'c');
                 Press(s, KeyCode.Tab);
