@@ -134,6 +134,9 @@ internal sealed class DeviceInput
         return frame;
     }
 
+    /// <summary>The left stick as arrow presses while a menu has the keys' focus.</summary>
+    readonly StickSteps _focusSteps = new();
+
     /// <summary>Degrees a second a full tilt of the right stick turns the view, at the default look sensitivity.</summary>
     const float StickTurnPerSecond = 90f;
 
@@ -141,7 +144,7 @@ internal sealed class DeviceInput
     /// The first gamepad: the left stick walks, the right stick looks, the right trigger strikes and the
     /// left one cancels building; A jumps (and presses a focused button), X sprints, Y opens crafting,
     /// Back the game menu, Start pauses, B goes back, the bumpers step through the weapons and the d-pad
-    /// moves the focus in menus.
+    /// (and, while a menu is up, the left stick) moves the focus in menus.
     /// </summary>
     void ReadGamepad(InputState input, VirtualInput devices)
     {
@@ -170,6 +173,8 @@ internal sealed class DeviceInput
         if (Held(GamepadButton.LeftFaceDown)) devices.HoldKey(KeyCode.DownArrow);
         if (Held(GamepadButton.LeftFaceLeft)) devices.HoldKey(KeyCode.LeftArrow);
         if (Held(GamepadButton.LeftFaceRight)) devices.HoldKey(KeyCode.RightArrow);
+        var left = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (_focusSteps.Next(_engine.Ui.KeyFocusShown ? left : Vector2.Zero, dt) is var arrow and not 0) devices.HoldKey(arrow);
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1)) devices.AddAxis("Mouse ScrollWheel", -1f);
         if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftTrigger1)) devices.AddAxis("Mouse ScrollWheel", 1f);
         if (move != Vector2.Zero || look != Vector2.Zero || Raylib.GetGamepadButtonPressed() != 0) input.LastDevice = InputDevice.Gamepad;

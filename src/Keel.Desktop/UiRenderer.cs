@@ -77,6 +77,24 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawImage(UiNode n, Keel.Image img)
     {
+        DrawImageFill(n, img);
+        // The keys' focus shows on every button alike: a clear one (a tab whose highlight is off) and a pictured one too.
+        if (img.Object.GetComponent<Keel.Button>() is { IsFocused: true, interactable: true })
+            FocusOutline(n.ScreenRect, img.cornerRadius * n.Scale);
+    }
+
+    void FocusOutline(Keel.Rect r, float corner)
+    {
+        bool plain = !_batching || r.width * r.height > LargeShape;
+        Plain(plain);
+        Uses(plain ? 0 : _atlas!.Texture.Id);
+        var outline = new Rectangle(r.x - 3, r.y - 3, r.width + 6, r.height + 6);
+        float round = Math.Clamp(2f * (corner + 3f) / MathF.Max(1f, MathF.Min(outline.Width, outline.Height)), 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(outline, round, 6, 3f, Raylib_cs.Color.White);
+    }
+
+    void DrawImageFill(UiNode n, Keel.Image img)
+    {
         var c = img.color;
         if (img.Object.GetComponent<Keel.Button>() is { } b)
         {
@@ -132,12 +150,6 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * corner / small, 0f, 1f), 6, col);
         else
             Raylib.DrawRectangleRec(rect, col);
-        if (img.Object.GetComponent<Keel.Button>() is { IsFocused: true, interactable: true })
-        {
-            var outline = new Rectangle(rect.X - 3, rect.Y - 3, rect.Width + 6, rect.Height + 6);
-            float round = Math.Clamp(2f * (corner + 3f) / MathF.Max(1f, MathF.Min(outline.Width, outline.Height)), 0f, 1f);
-            Raylib.DrawRectangleRoundedLinesEx(outline, round, 6, 3f, Raylib_cs.Color.White);
-        }
     }
 
     static Keel.Color Lighter(Keel.Color c, float k) => new(c.r + (1f - c.r) * k, c.g + (1f - c.g) * k, c.b + (1f - c.b) * k, c.a);

@@ -148,6 +148,8 @@ public sealed class InputState
     public bool GetKey(int code) => !Blocked && _keys.Contains(code);
     public bool GetKeyDown(int code) => !Blocked && _keyDownNow.Contains(code);
     public bool GetKeyUp(int code) => !Blocked && _keyUpNow.Contains(code);
+    /// <summary>Whether the key went down this frame, even while <see cref="Blocked"/>: for what covers the game (an advertisement's close).</summary>
+    public bool GetKeyDownOverCover(int code) => _keyDownNow.Contains(code);
 
     internal void BeginFrame()
     {
@@ -182,6 +184,8 @@ public static class Input
     public static bool GetKey(int code) => S.GetKey(code);
     public static bool GetKeyDown(int code) => S.GetKeyDown(code);
     public static bool GetKeyUp(int code) => S.GetKeyUp(code);
+    /// <summary>A key going down this frame even while the game's input is blocked: for what covers the game.</summary>
+    public static bool GetKeyDownOverCover(int code) => S.GetKeyDownOverCover(code);
     /// <summary>Marks the key's current press as handled: no more down this frame, no up on release.</summary>
     public static void UseKey(int code) => S.UseKey(code);
     public static bool CursorLocked { get => S.CursorLocked; set => S.CursorLocked = value; }

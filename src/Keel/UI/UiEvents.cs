@@ -32,6 +32,11 @@ public sealed class UiEvents
     /// <summary>The player's size for every canvas, on top of the scaling to the screen (1 is as designed).</summary>
     public float UiScale { get => _uiScale; set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f; }
     float _uiScale = 1f, _layoutUiScale = 1f;
+    /// <summary>
+    /// A screen whose buttons the keys move between is up, and nothing walks under it (the game says,
+    /// each frame). The desktop's gamepad stick then steps the focus as the arrows do.
+    /// </summary>
+    public bool KeyFocusShown { get; set; }
     /// <summary>The window size in pixels; the headless host keeps the reference 1280 x 720.</summary>
     public Vector2 ScreenSize { get; set; } = Canvas.ReferenceResolution;
 
@@ -54,6 +59,7 @@ public sealed class UiEvents
     {
         _pressed.Clear();
         _nodes.Clear();
+        KeyFocusShown = false;
         _layoutScene = null;
         _layoutFrame = -1;
     }

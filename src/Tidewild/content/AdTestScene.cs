@@ -38,7 +38,8 @@ public static class AdTestScene
         for (int i = 0; i < buttons.Length; i++)
             Ui.Button(canvas, buttons[i].name, Ui.TopLeft, new Vector2(200, -140 - i * 76), new Vector2(320, 62), buttons[i].label, ButtonColor, buttons[i].act);
         // Top left: a banner at the bottom would cover it.
-        Ui.Button(canvas, "BtnBack", Ui.TopLeft, new Vector2(110, -45), new Vector2(180, 56), "BACK", QuietButton, screen.Back);
+        var back = Ui.Button(canvas, "BtnBack", Ui.TopLeft, new Vector2(110, -45), new Vector2(180, 56), "BACK", QuietButton, screen.Back);
+        canvas.Object.AddComponent<ui.FocusScope>().back = back;
 
         var status = Ui.Text(canvas, "Availability", Ui.TopLeft, new Vector2(620, -215), new Vector2(640, 150), "", 22);
         status.alignment = TextAnchor.UpperLeft;
@@ -46,6 +47,8 @@ public static class AdTestScene
         log.alignment = TextAnchor.UpperLeft;
         screen.status = status;
         screen.log = log;
-        scene.Create("AdTest").AddComponent(screen);
+        var o = scene.Create("AdTest");
+        o.AddComponent(screen);
+        o.AddComponent<ui.MenuFocus>();
     }
 }

@@ -67,6 +67,7 @@ public static class GameScene
         PlayHud.Build(gm, player); stepDone?.Invoke("play hud");
         GameMenus.Build(scene, gm, player); stepDone?.Invoke("menus");
         GameSettingsSetup.Build(scene, gm, player); stepDone?.Invoke("settings");
+        KeyFocusSetup.Build(gm);
         wildlife.WildlifeBuilder.Build(scene, gm); stepDone?.Invoke("wildlife");
         world.WorldPropsBuilder.Build(scene); stepDone?.Invoke("props");
     }

@@ -54,8 +54,8 @@ public static class MenuScene
         ask.cornerRadius = 14;
         var question = Ui.Text(ask, "Question", Ui.Centre, new Vector2(0, 45), new Vector2(580, 130), "", 26);
         Ui.Button(ask, "BtnRestoreYes", Ui.Centre, new Vector2(-110, -70), new Vector2(200, 64), "RESTORE", ButtonColor, mm.ConfirmRestore);
-        Ui.Button(ask, "BtnRestoreNo", Ui.Centre, new Vector2(110, -70), new Vector2(200, 64), "CANCEL", QuietButton, mm.CancelRestore);
-        ask.Object.AddComponent<ui.FocusScope>();
+        var no = Ui.Button(ask, "BtnRestoreNo", Ui.Centre, new Vector2(110, -70), new Vector2(200, 64), "CANCEL", QuietButton, mm.CancelRestore);
+        ask.Object.AddComponent<ui.FocusScope>().back = no;
         canvas.Object.AddComponent<ui.FocusScope>();
         menuObject.AddComponent<ui.MenuFocus>();
         ask.Object.SetActive(false);

@@ -162,7 +162,8 @@ public partial class GameManager : Behaviour
     {
         CheckResInfoGUI();
         if (IsDead) Screens.DeathScreenInput();
-        else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy) NextTutor();
+        // A button the keys focused (NEXT itself, or one of the screen under it) takes Enter instead.
+        else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy && !ui.MenuFocus.HasFocus) NextTutor();
     }
 
     // The saved game

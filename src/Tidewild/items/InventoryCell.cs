@@ -6,9 +6,10 @@ namespace Tidewild.items;
 /// <summary>
 /// One grid cell: a tap uses its item, a press held for one second of real time opens the detail
 /// panel. The hold is checked on physics steps, so with the game frozen (time scale 0) a hold
-/// waits for time to run again.
+/// waits for time to run again. By keys, with the cell focused, Enter is the finger (a short press
+/// uses, a long one shows the detail) and Space shows the detail at once.
 /// </summary>
-public class InventoryCell : Behaviour
+public class InventoryCell : Behaviour, Tidewild.ui.IKeyHold
 {
     public ResType resType = ResType.NONE;
     public int itemInventoryIndex;
@@ -37,6 +38,22 @@ public class InventoryCell : Behaviour
         if (isWaitUse) return;
         InventoryController.Instance.UseItem(itemInventoryIndex);
         isWaitUse = true;
+    }
+
+    bool Tidewild.ui.IKeyHold.Holdable => resType != ResType.NONE;
+    void Tidewild.ui.IKeyHold.KeyDown() => OnPress();
+    void Tidewild.ui.IKeyHold.KeyUp(bool cancelled)
+    {
+        if (cancelled) isWaitUse = true;
+        else OnRelease();
+    }
+
+    protected override void OnFrame()
+    {
+        if (resType == ResType.NONE || Object.GetComponent<Button>() is not { IsFocused: true } || !Input.GetKeyDown(KeyCode.Space)) return;
+        Input.UseKey(KeyCode.Space);
+        isWaitUse = true;
+        GameManager.Instance.ShowItemInfo(resType, itemInventoryIndex);
     }
 
     protected override void OnPhysicsStep()

@@ -55,6 +55,7 @@ public sealed partial class SimulatedAdNetwork : Behaviour, IAdService
 
     protected override void OnFrame()
     {
+        AdsManager.PressCloseByKey(OfferedCloseButton);
         if (_queue.Count == 0) return;
         double now = Now;
         // Actions queued by an action wait for the next frame.

@@ -4,26 +4,83 @@ using Keel;
 namespace Tidewild.ui;
 
 /// <summary>Marks a screen (or a question over one) whose buttons the keys can move between.</summary>
-public class FocusScope : Component { }
+public class FocusScope : Component
+{
+    /// <summary>Escape (B on a pad) presses it while this scope is the front one: a question's NO, CANCEL or STAY.</summary>
+    public Button? back;
+
+    /// <summary>
+    /// Its buttons join the screen drawn under them instead of making a screen of their own: the
+    /// tutorial's NEXT and SKIP lie over whatever screen shows, and over play, where the arrows walk
+    /// and take no focus.
+    /// </summary>
+    public bool joinsScreen;
+}
+
+/// <summary>
+/// A button that Enter holds as a finger would, instead of clicking it: an inventory cell uses its
+/// item when Enter comes up soon and shows its detail when Enter stays down.
+/// </summary>
+public interface IKeyHold
+{
+    /// <summary>Whether it has anything to do now (an empty cell has not, and takes no focus).</summary>
+    bool Holdable { get; }
+    void KeyDown();
+    /// <summary>Enter came up; <paramref name="cancelled"/> when the focus left the button first.</summary>
+    void KeyUp(bool cancelled);
+}
 
 /// <summary>
 /// Menus without a mouse: on the front screen (the active <see cref="FocusScope"/> on the highest
-/// canvas, the innermost when one sits in another) the arrow keys move the focus to the nearest
-/// button that way, Tab to the next in reading order (Shift+Tab back), and Enter presses the
-/// focused button. Nothing is focused until a key moves the focus, so Enter keeps its other uses.
+/// canvas, the innermost when one sits in another, the later drawn when two are side by side) the
+/// arrow keys move the focus to the nearest button that way, Tab to the next in reading order
+/// (Shift+Tab back), Enter presses the focused button and Escape the scope's back button. Nothing is
+/// focused until a key moves the focus, so Enter keeps its other uses; coming back to a screen that
+/// stayed up under another (a question answered, a panel closed) brings back the button focused
+/// there before, while a screen opened anew starts with nothing focused.
+/// Buttons that do nothing (an empty slot) are passed over.
 /// </summary>
 public class MenuFocus : Behaviour
 {
     Button? _focused;
+    FocusScope? _front;
+    readonly Dictionary<FocusScope, Button> _lastFocused = new();
+    readonly HashSet<FocusScope> _shownScopes = new();
+    IKeyHold? _holding;
+    Button? _holdingButton;
     static readonly ContextStaticValue<bool> _anyFocused = new();
+    static readonly ContextStaticValue<bool> _screenShown = new();
 
     /// <summary>A button has the keys' focus: Enter presses it, not what Enter does on that screen otherwise.</summary>
     public static bool HasFocus => _anyFocused.Value;
 
+    /// <summary>A screen with buttons for the keys was up at the last focus step: Tab moves the focus there rather than opening the game menu.</summary>
+    public static bool ScreenShown => _screenShown.Value;
+
     protected override void OnFrame()
     {
-        var buttons = FrontButtons();
-        if (_focused != null && !buttons.Any(b => b.Button == _focused)) SetFocus(null);
+        var (front, buttons) = FrontButtons(_shownScopes);
+        // A screen that went away starts afresh when it comes back.
+        if (_lastFocused.Count > 0)
+            foreach (var gone in _lastFocused.Keys.Where(k => !_shownScopes.Contains(k)).ToList()) _lastFocused.Remove(gone);
+        _screenShown.Value = buttons.Count > 0;
+        // The pad's stick steps the focus only where it walks nobody (a question over play leaves it walking).
+        Engine.Current.Ui.KeyFocusShown = buttons.Count > 0 && !(game.GameManager.Instance is { IsDestroyed: false } && game.GameManager.PlayControlsUp);
+
+        bool focusedShown = _focused != null && buttons.Any(b => b.Button == _focused);
+        if (_holding != null && (!focusedShown || _focused != _holdingButton || !Input.GetKey(KeyCode.Return)))
+        {
+            var held = _holding;
+            _holding = null;
+            held.KeyUp(cancelled: !focusedShown || _focused != _holdingButton);
+        }
+        if (!focusedShown || front != _front)
+        {
+            Button? back = null;
+            if (front != null && _lastFocused.TryGetValue(front, out var last) && buttons.Any(b => b.Button == last)) back = last;
+            if (!focusedShown || back != null) SetFocus(back, front);
+        }
+        _front = front;
         if (buttons.Count == 0) return;
 
         Vector2? dir = Input.GetKeyDown(KeyCode.UpArrow) ? new Vector2(0, -1)
@@ -35,26 +92,56 @@ public class MenuFocus : Behaviour
         if (dir != null || tab)
         {
             int at = buttons.FindIndex(b => b.Button == _focused);
-            if (at < 0) SetFocus(buttons[0].Button);
-            else if (tab) SetFocus(buttons[(at + (Input.GetKey(KeyCode.LeftShift) ? buttons.Count - 1 : 1)) % buttons.Count].Button);
-            else SetFocus(Nearest(buttons, buttons[at].Centre, dir!.Value) ?? _focused);
+            if (at < 0) SetFocus(buttons[0].Button, front);
+            else if (tab) SetFocus(buttons[(at + (Input.GetKey(KeyCode.LeftShift) ? buttons.Count - 1 : 1)) % buttons.Count].Button, front);
+            else SetFocus(Nearest(buttons, buttons[at].Centre, dir!.Value) ?? _focused, front);
             return;
         }
+        if (PressBack()) return;
         if (_focused != null && Input.GetKeyDown(KeyCode.Return))
         {
             Input.UseKey(KeyCode.Return);
             var pressed = _focused;
-            pressed.Click();
+            if (pressed.Object.GetComponent<IKeyHold>() is { } hold)
+            {
+                _holding = hold;
+                _holdingButton = pressed;
+                hold.KeyDown();
+            }
+            else pressed.Click();
         }
     }
 
-    void SetFocus(Button? b)
+    /// <summary>
+    /// Escape on a front screen with a back button presses that button and uses the key; false when
+    /// Escape is not down or the front screen has none. The pause key asks first, so Escape on a
+    /// question answers it instead of leaving the screen under it.
+    /// </summary>
+    public bool PressBack()
     {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return false;
+        var (front, _) = FrontButtons(null);
+        if (front?.back is not { } back || !back.Object.ActiveInHierarchy || !back.interactable) return false;
+        Input.UseKey(KeyCode.Escape);
+        back.Click();
+        return true;
+    }
+
+    void SetFocus(Button? b, FocusScope? scope)
+    {
+        if (b != null && scope != null) _lastFocused[scope] = b;
         if (_focused == b) return;
         if (_focused != null) _focused.IsFocused = false;
         _focused = b;
         _anyFocused.Value = b != null;
         if (b != null) b.IsFocused = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        _anyFocused.Value = false;
+        _screenShown.Value = false;
+        if (Engine.CurrentOrNull is { } engine) engine.Ui.KeyFocusShown = false;
     }
 
     /// <summary>The nearest button whose centre lies that way, nearer along the way than across it.</summary>
@@ -74,37 +161,62 @@ public class MenuFocus : Behaviour
         return best;
     }
 
-    /// <summary>The front screen's usable buttons in reading order (top to bottom, then left to right), with their centres on screen.</summary>
-    static List<(Button Button, Vector2 Centre)> FrontButtons()
+    static bool Usable(Button b) =>
+        b.interactable && (b.ListenerCount > 0 || b.Object.GetComponent<IKeyHold>() is { Holdable: true });
+
+    /// <summary>
+    /// The front screen and its usable buttons in reading order (top to bottom, then left to right),
+    /// with their centres on screen, together with those of the joining scopes drawn over it.
+    /// <paramref name="shown"/>, when given, is filled with every scope on screen.
+    /// </summary>
+    static (FocusScope? Front, List<(Button Button, Vector2 Centre)> Buttons) FrontButtons(HashSet<FocusScope>? shown)
     {
         var nodes = Engine.Current.Ui.Layout();
+        shown?.Clear();
         FocusScope? front = null;
         int frontOrder = int.MinValue, frontDepth = -1;
+        List<(FocusScope Scope, int Order)>? joining = null;
         foreach (var n in nodes)
         {
             var scope = n.Object.GetComponent<FocusScope>();
             if (scope == null) continue;
-            int depth = 0;
-            for (var t = n.Object.Transform.Parent; t != null; t = t.Parent) depth++;
-            if (n.Canvas.sortOrder > frontOrder || n.Canvas.sortOrder == frontOrder && depth > frontDepth)
+            shown?.Add(scope);
+            if (scope.joinsScreen)
+            {
+                (joining ??= new()).Add((scope, n.Canvas.sortOrder));
+                continue;
+            }
+            int depth = Depth(n.Object.Transform);
+            // Of two side by side on one canvas, the one drawn later lies on top.
+            if (n.Canvas.sortOrder > frontOrder || n.Canvas.sortOrder == frontOrder && depth >= frontDepth)
             {
                 front = scope; frontOrder = n.Canvas.sortOrder; frontDepth = depth;
             }
         }
         var list = new List<(Button, Vector2)>();
-        if (front == null) return list;
-        var root = front.Object.Transform;
+        if (front == null) return (null, list);
+        var roots = new List<Transform> { front.Object.Transform };
+        if (joining != null)
+            foreach (var (scope, order) in joining)
+                if (order >= frontOrder) roots.Add(scope.Object.Transform);
         foreach (var n in nodes)
         {
-            if (n.Object.GetComponent<Button>() is not { interactable: true } b || !n.IsRaycastTarget) continue;
+            if (n.Object.GetComponent<Button>() is not { } b || !n.IsRaycastTarget || !Usable(b)) continue;
             bool inside = false, behindInner = false;
             for (var t = n.Object.Transform.Parent; t != null; t = t.Parent)
             {
-                if (t == root) { inside = true; break; }
+                if (roots.Contains(t)) { inside = true; break; }
                 if (t.Object.GetComponent<FocusScope>() != null) behindInner = true;
             }
             if (inside && !behindInner) list.Add((b, n.ScreenRect.Centre));
         }
-        return list.OrderBy(e => MathF.Round(e.Item2.Y / 8f)).ThenBy(e => e.Item2.X).ToList();
+        return (front, list.OrderBy(e => MathF.Round(e.Item2.Y / 8f)).ThenBy(e => e.Item2.X).ToList());
+    }
+
+    static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p != null; p = p.Parent) depth++;
+        return depth;
     }
 }

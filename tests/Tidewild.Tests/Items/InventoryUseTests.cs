@@ -156,7 +156,6 @@ public class InventoryUseTests
 
     /// <summary>The game menu closed by its keys, or from under the panel (a death, a tutorial step): the detail panel goes with it.</summary>
     [Theory]
-    [InlineData("Tab")]
     [InlineData("I")]
     [InlineData("code")]
     public void The_detail_panel_closes_with_the_game_menu(string how)
@@ -166,7 +165,7 @@ public class InventoryUseTests
         s.OpenInventory();
         Hold(s, "Cell0");
         if (how == "code") s.Do(() => s.Gm.panelPlayerInfo.SetActive(false));
-        else s.Host.Input.TapKey(how == "Tab" ? KeyCode.Tab : KeyCode.I);
+        else s.Host.Input.TapKey(KeyCode.I);
         s.Frames(2);
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
         Assert.False(s.Gm.itemPanel.Object.ActiveSelf);

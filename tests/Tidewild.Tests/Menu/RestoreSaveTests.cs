@@ -41,8 +41,12 @@ public class RestoreSaveTests
         var when = new DateTime(2026, 12, 24, 10, 1, 0, DateTimeKind.Utc).ToLocalTime().ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture);
         Assert.Contains(when, panel.Transform.Find("Question")!.Object.GetComponent<Text>()!.text);
 
-        // Cancel changes nothing; restore brings the older save back and writes it.
+        // Cancel, or Escape, changes nothing; restore brings the older save back and writes it.
         m.Do(() => m.Button("BtnRestoreNo").Click());
+        Assert.False(panel.ActiveInHierarchy);
+        m.Do(() => m.Button("BtnRestore").Click());
+        m.Host.Input.TapKey(KeyCode.Escape);
+        m.Host.Frames(2);
         Assert.False(panel.ActiveInHierarchy);
         m.Do(() => Assert.Equal(2, Prefs.GetInt("gold")));
         m.Do(() => { m.Button("BtnRestore").Click(); m.Button("BtnRestoreYes").Click(); });

@@ -202,11 +202,11 @@ public class SettingsScreenTests
         var h = s.Host;
         s.Do(() => s.Gm.OpenPlayerInfo());
         s.Frames(2);
-        // Tab is the game menu's own key there (it closes it): the arrows move the focus.
+        // The tutorial of a new game shows: its NEXT and SKIP join the menu's buttons.
         for (int i = 0; i < 20 && Focused(h) != "BtnInventory"; i++)
         {
             Press(h, i == 0 ? KeyCode.DownArrow : KeyCode.RightArrow);
-            Assert.True(Under(h, Focused(h), s.Gm.panelPlayerInfo), Focused(h));
+            Assert.True(Under(h, Focused(h), s.Gm.panelPlayerInfo) || Under(h, Focused(h), s.Gm.canvasTutor.Object), Focused(h));
         }
         Press(h, KeyCode.Return);
         Assert.True(s.Gm.panelInventory.ActiveSelf);
@@ -218,7 +218,7 @@ public class SettingsScreenTests
         for (int i = 0; i < 4; i++)
         {
             Press(h, KeyCode.DownArrow);
-            Assert.True(Under(h, Focused(h), s.Gm.panelCraft), Focused(h));
+            Assert.True(Under(h, Focused(h), s.Gm.panelCraft) || Under(h, Focused(h), s.Gm.canvasTutor.Object), Focused(h));
             seen.Add(Focused(h));
         }
         Assert.True(seen.Count > 1);

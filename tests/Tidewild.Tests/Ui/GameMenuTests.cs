@@ -94,17 +94,26 @@ public class GameMenuTests
         Assert.True(s.Gm.panelStatistics.ActiveSelf);
     }
 
+    /// <summary>I opens and closes the game menu. Tab opens it too, but in it Tab moves the focus, as on every screen, and I closes it.</summary>
     [Theory]
-    [InlineData(KeyCode.Tab)]
-    [InlineData(KeyCode.I)]
-    public void A_menu_key_toggles_the_game_menu(int key)
+    [InlineData(KeyCode.I, false)]
+    [InlineData(KeyCode.Tab, true)]
+    public void A_menu_key_opens_the_game_menu_and_i_closes_it(int key, bool againMovesFocus)
     {
         using var s = MenuSession.Start();
         s.Host.Input.TapKey(key);
         s.Frames(2);
         Assert.True(s.Gm.panelPlayerInfo.ActiveSelf);
+        s.Do(() => Assert.False(Tidewild.ui.MenuFocus.HasFocus)); // the Tab that opened it focused nothing
         s.Host.Input.TapKey(key);
         s.Frames(2);
+        Assert.Equal(againMovesFocus, s.Gm.panelPlayerInfo.ActiveSelf);
+        s.Do(() => Assert.Equal(againMovesFocus, Tidewild.ui.MenuFocus.HasFocus));
+        if (againMovesFocus)
+        {
+            s.Host.Input.TapKey(KeyCode.I);
+            s.Frames(2);
+        }
         Assert.False(s.Gm.panelPlayerInfo.ActiveSelf);
         Assert.True(s.Gm.canvasControllers.enabled);
     }
@@ -149,7 +158,7 @@ public class GameMenuTests
     /// that was free stays free, and the pause screen keeps it free.
     /// </summary>
     [Theory]
-    [InlineData(KeyCode.Tab)]
+    [InlineData(KeyCode.I)]
     [InlineData(KeyCode.Escape)]
     public void Closing_a_menu_opened_by_key_captures_the_pointer_again(int closeKey)
     {

@@ -27,7 +27,7 @@ public static class InventoryScreen
         }
         inventory.itemsGUI = cells;
         MenuStyle.Label(panel, "InventoryHint", Ui.TopCentre, new Vector2(0, -130 - 2 * CellSize - Gap - 30), new Vector2(900, 36),
-            "Tap an item to use it. Hold it for a second to read about it.", 24, TextAnchor.MiddleCenter, MenuStyle.Muted);
+            "Tap an item or press Enter to use it. Hold it for a second, or press Space, to read about it.", 24, TextAnchor.MiddleCenter, MenuStyle.Muted);
     }
 
     static Image Cell(RectTransform parent, string name, Vector2 topCentreOffset)
