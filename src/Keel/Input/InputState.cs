@@ -20,6 +20,12 @@ public static class KeyCode
     public const int F1 = 282, F2 = 283, F3 = 284, F4 = 285, F5 = 286, F6 = 287, F7 = 288, F8 = 289, F9 = 290, F10 = 291, F11 = 292, F12 = 293;
     public const int CapsLock = 301, RightShift = 303, LeftShift = 304, RightCtrl = 305, LeftCtrl = 306, RightAlt = 307, LeftAlt = 308;
     public const int Mouse0 = 323, Mouse1 = 324, Mouse2 = 325;
+    /// <summary>
+    /// Virtual keys the binding table feeds whatever the keys are bound to: either shift key held (as a
+    /// modifier, Shift+Tab), and any key or mouse button but the arrows (the intro's "any key").
+    /// They are no physical keys and cannot be bound.
+    /// </summary>
+    public const int ShiftModifier = 1000, AnyKey = 1001;
 
     static readonly (int Code, string Name)[] Named = BuildNames();
     static readonly Dictionary<int, string> _names = Named.ToDictionary(n => n.Code, n => n.Name);

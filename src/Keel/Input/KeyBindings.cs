@@ -129,12 +129,21 @@ public sealed class KeyBindings
         }
 
         _axes.Clear();
+        bool anyHeld = false, anyTapped = false;
+        foreach (var c in physical.Held) anyHeld |= !IsArrow(c);
+        foreach (var c in physical.Tapped) anyTapped |= !IsArrow(c) && !physical.Held.Contains(c);
+        if (anyHeld) frame.Devices.HoldKey(KeyCode.AnyKey);
+        else if (anyTapped) frame.FeedKey(KeyCode.AnyKey);
+        bool shift = physical.Held.Contains(KeyCode.LeftShift) || physical.Held.Contains(KeyCode.RightShift);
+        if (shift) frame.Devices.HoldKey(KeyCode.ShiftModifier);
         foreach (var c in physical.Held)
             if (!_swallowed.Contains(c)) Emit(c, held: true, _beganFree.Contains(c), frame);
         foreach (var c in physical.Tapped)
             if (!physical.Held.Contains(c)) Emit(c, held: false, free, frame);
         foreach (var (axis, (plus, minus)) in _axes) frame.Devices.AddAxis(axis, (plus ? 1f : 0f) - (minus ? 1f : 0f));
     }
+
+    static bool IsArrow(int c) => c is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow;
 
     // Escape first, so a wait for a key is always cancelled by it; else the lowest code, so a run is the same every time.
     static int First(int best, int c) => best == KeyCode.Escape || c == KeyCode.Escape ? KeyCode.Escape : best == 0 || c < best ? c : best;

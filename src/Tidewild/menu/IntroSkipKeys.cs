@@ -10,7 +10,7 @@ public class IntroSkipKeys : Behaviour
 {
     public IntroManger intro = null!;
 
-    /// <summary>The keys that skip: letters, digits, the mouse buttons and the other keys the game reads.</summary>
+    /// <summary>The keys that skip: letters, digits, the mouse buttons, the other keys the game reads, and any key the desktop reads, bound or not.</summary>
     public static readonly int[] SkipKeys = BuildSkipKeys();
 
     static int[] BuildSkipKeys()
@@ -18,7 +18,7 @@ public class IntroSkipKeys : Behaviour
         var keys = new List<int>();
         for (int c = 'a'; c <= 'z'; c++) keys.Add(c);
         for (int c = '0'; c <= '9'; c++) keys.Add(c);
-        keys.AddRange(new[] { KeyCode.Space, KeyCode.Escape, KeyCode.Return, KeyCode.Tab, KeyCode.Backspace, KeyCode.LeftShift, KeyCode.F5, KeyCode.Mouse0, KeyCode.Mouse1 });
+        keys.AddRange(new[] { KeyCode.Space, KeyCode.Escape, KeyCode.Return, KeyCode.Tab, KeyCode.Backspace, KeyCode.LeftShift, KeyCode.F5, KeyCode.Mouse0, KeyCode.Mouse1, KeyCode.AnyKey });
         return keys.ToArray();
     }
 

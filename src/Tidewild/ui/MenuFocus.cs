@@ -93,7 +93,7 @@ public class MenuFocus : Behaviour
         {
             int at = buttons.FindIndex(b => b.Button == _focused);
             if (at < 0) SetFocus(buttons[0].Button, front);
-            else if (tab) SetFocus(buttons[(at + (Input.GetKey(KeyCode.LeftShift) ? buttons.Count - 1 : 1)) % buttons.Count].Button, front);
+            else if (tab) SetFocus(buttons[(at + (Input.GetKey(KeyCode.ShiftModifier) ? buttons.Count - 1 : 1)) % buttons.Count].Button, front);
             else SetFocus(Nearest(buttons, buttons[at].Centre, dir!.Value) ?? _focused, front);
             return;
         }

@@ -28,11 +28,11 @@ public class KeyBindingsTests
         return f;
     }
 
-    static string Fed(FrameInput f) => string.Join(" ", f.Devices.KeyCodes.OrderBy(k => k).Select(KeyCode.NameOf)
+    static string Fed(FrameInput f) => string.Join(" ", f.Devices.KeyCodes.Where(k => k < KeyCode.ShiftModifier).OrderBy(k => k).Select(KeyCode.NameOf)
         .Concat(f.Devices.ButtonNames.OrderBy(b => b).Select(b => "[" + b + "]"))
         .Concat(f.Devices.AxisNames.OrderBy(a => a).Select(a => $"{a}={f.Devices.Axis(a)}")));
 
-    static string Taps(FrameInput f) => string.Join(", ", f.Presses.Select(e => e.Kind + " " + (e.Name ?? KeyCode.NameOf(e.Code))));
+    static string Taps(FrameInput f) => string.Join(", ", f.Presses.Where(e => e.Code < KeyCode.ShiftModifier).Select(e => e.Kind + " " + (e.Name ?? KeyCode.NameOf(e.Code))));
 
     [Theory]
     [InlineData(new[] { KeyCode.J }, "Space [Jump]")]            // the bound key feeds the action's own outputs
@@ -46,6 +46,25 @@ public class KeyBindingsTests
     {
         var (input, t) = Table();
         Assert.Equal(fed, Fed(Read(input, t, held)));
+    }
+
+    /// <summary>Shift as a modifier and "any key" follow the physical keys, whatever they are bound to (sprint on J here).</summary>
+    [Theory]
+    [InlineData(new[] { KeyCode.LeftShift }, new int[0], true, true)]
+    [InlineData(new[] { KeyCode.RightShift, KeyCode.Tab }, new int[0], true, true)]
+    [InlineData(new[] { KeyCode.Z }, new int[0], false, true)]            // bound to nothing, still "any key"
+    [InlineData(new[] { KeyCode.LeftArrow }, new int[0], false, false)] // the arrows walk, they are no "any key"
+    [InlineData(new int[0], new[] { KeyCode.Q }, false, true)]            // a tap between two reads
+    [InlineData(new int[0], new int[0], false, false)]
+    public void Shift_and_any_key_follow_the_physical_keys(int[] held, int[] tapped, bool shift, bool any)
+    {
+        var (input, t) = Table();
+        t.Define("Sprint", KeyCode.LeftShift, new BindingOutput(KeyCode.LeftShift, "Shift"));
+        t.Set("Sprint", KeyCode.J);
+        var f = Read(input, t, held, tapped);
+        Assert.Equal(shift, f.Devices.KeyCodes.Contains(KeyCode.ShiftModifier));
+        Assert.Equal(any, f.Devices.KeyCodes.Contains(KeyCode.AnyKey) || f.Presses.Any(e => e.Code == KeyCode.AnyKey));
+        Assert.DoesNotContain(KeyCode.LeftShift, f.Devices.KeyCodes); // sprint moved off Shift
     }
 
     [Fact]

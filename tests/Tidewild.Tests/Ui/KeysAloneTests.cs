@@ -18,9 +18,9 @@ public class KeysAloneTests
 
     static void ShiftTab(GameSession s)
     {
-        s.Host.Input.SetKey(KeyCode.LeftShift, true);
+        s.Host.Input.SetKey(KeyCode.ShiftModifier, true);
         Press(s, KeyCode.Tab);
-        s.Host.Input.SetKey(KeyCode.LeftShift, false);
+        s.Host.Input.SetKey(KeyCode.ShiftModifier, false);
     }
 
     static string? Focused(GameSession s)
