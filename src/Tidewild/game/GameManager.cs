@@ -77,6 +77,8 @@ public partial class GameManager : Behaviour
     public SceneObject TutorSkipConfirm = null!;
     /// <summary>Per step: whether its text is a side column, with NEXT and SKIP under it.</summary>
     public bool[] tutorBeside = Array.Empty<bool>();
+    /// <summary>Per step: its text box stands in the middle of the screen, where the pause screen and the menus sit.</summary>
+    public bool[] tutorMiddle = Array.Empty<bool>();
     /// <summary>Per step: what it does to the screens as it shows, if anything.</summary>
     public TutorialAction?[] tutorActions = Array.Empty<TutorialAction?>();
     public Action<bool>? placeTutorButtons;
@@ -164,6 +166,7 @@ public partial class GameManager : Behaviour
         if (IsDead) Screens.DeathScreenInput();
         // A button the keys focused (NEXT itself, or one of the screen under it) takes Enter instead.
         else if (Input.GetKeyDown(KeyCode.Return) && canvasTutor.enabled && TutorNext.ActiveInHierarchy && !ui.MenuFocus.HasFocus) NextTutor();
+        if (canvasTutor.enabled) Tutorial.FollowCovers();
     }
 
     // The saved game

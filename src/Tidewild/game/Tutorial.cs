@@ -101,6 +101,19 @@ public sealed class Tutorial
         else if (!gm.panelProgress.ActiveInHierarchy) rm.ShowRecBtn(category);
     }
 
+    /// <summary>
+    /// A step's text in the middle of the screen makes way while the pause screen or a menu the player
+    /// opened stands there (it would hide their titles and buttons), and comes back when they close.
+    /// The steps about the menus and the pause have their boxes beside or under them.
+    /// </summary>
+    public void FollowCovers()
+    {
+        if (step >= StepCount || step >= gm.tutorTxt.Length || step >= gm.tutorMiddle.Length || !gm.tutorMiddle[step]) return;
+        if (gm.tutorTxt[step] is not { IsDestroyed: false } text || gm.TutorSkipConfirm.ActiveSelf) return;
+        bool covered = gm.canvasPause.enabled || gm.panelPlayerInfo.ActiveInHierarchy || gm.panelCraft.ActiveInHierarchy;
+        if (text.ActiveSelf == covered) text.SetActive(!covered);
+    }
+
     /// <summary>SKIP: NEXT and SKIP make way for the one line that asks first.</summary>
     public void AskSkip()
     {

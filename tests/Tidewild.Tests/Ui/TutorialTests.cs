@@ -243,12 +243,20 @@ public class TutorialTests
             {
                 Tap(s, KeyCode.Escape);
                 Assert.True(gm.canvasPause.enabled);
+                Assert.False(gm.tutorTxt[3].ActiveSelf); // the middle box makes way for the pause screen's title
                 s.Do(() => Assert.False(Input.CursorLocked));
                 Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
                 Tap(s, KeyCode.Return); // NEXT waits while the game is paused
                 Assert.Equal(3, Step(s));
                 Tap(s, KeyCode.Escape);
                 Assert.False(gm.canvasPause.enabled);
+                Assert.True(gm.tutorTxt[3].ActiveSelf);
+                s.Do(() => Assert.True(Input.CursorLocked));
+                Tap(s, KeyCode.I); // and for the game menu the player opens by key
+                Assert.True(gm.panelPlayerInfo.ActiveInHierarchy);
+                Assert.False(gm.tutorTxt[3].ActiveSelf);
+                Tap(s, KeyCode.I);
+                Assert.True(gm.tutorTxt[3].ActiveSelf);
                 s.Do(() => Assert.True(Input.CursorLocked));
             }
         }

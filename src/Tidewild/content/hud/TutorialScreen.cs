@@ -37,6 +37,7 @@ public static class TutorialScreen
         gm.tutorTxt = texts;
         gm.tutorBlack = masks;
         gm.tutorBeside = steps.Select(s => s.Box == "side").ToArray();
+        gm.tutorMiddle = steps.Select(s => s.Box == "middle").ToArray();
         gm.tutorActions = steps.Select(s => s.Action).ToArray();
         gm.placeTutorButtons = beside => PlaceButtons(gm, beside);
 
