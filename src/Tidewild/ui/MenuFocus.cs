@@ -94,7 +94,7 @@ public class MenuFocus : Behaviour
             int at = buttons.FindIndex(b => b.Button == _focused);
             if (at < 0) SetFocus(buttons[0].Button, front);
             else if (tab) SetFocus(buttons[(at + (Input.GetKey(KeyCode.ShiftModifier) ? buttons.Count - 1 : 1)) % buttons.Count].Button, front);
-            else SetFocus(Nearest(buttons, buttons[at].Centre, dir!.Value) ?? _focused, front);
+            else SetFocus(Nearest(buttons, buttons[at].Rect, dir!.Value) ?? _focused, front);
             return;
         }
         if (PressBack()) return;
@@ -144,21 +144,33 @@ public class MenuFocus : Behaviour
         if (Engine.CurrentOrNull is { } engine) engine.Ui.KeyFocusShown = false;
     }
 
-    /// <summary>The nearest button whose centre lies that way, nearer along the way than across it.</summary>
-    static Button? Nearest(List<(Button Button, Vector2 Centre)> buttons, Vector2 from, Vector2 dir)
+    /// <summary>
+    /// The next button that way. One in line (its rectangle overlaps this one's across the way, as the
+    /// "+" beside a "-" in its row does) comes first, the nearest along the way; failing that, the
+    /// nearest whose centre lies that way, nearer along the way than across it.
+    /// </summary>
+    static Button? Nearest(List<(Button Button, Vector2 Centre, Rect Rect)> buttons, Rect from, Vector2 dir)
     {
-        Button? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var (b, c) in buttons)
+        Button? best = null, inLine = null;
+        float bestScore = float.MaxValue, inLineAlong = float.MaxValue, inLineAcross = float.MaxValue;
+        bool vertical = dir.X == 0f;
+        foreach (var (b, c, r) in buttons)
         {
-            var d = c - from;
+            var d = c - from.Centre;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            bool overlaps = vertical
+                ? r.x < from.x + from.width && from.x < r.x + r.width
+                : r.y < from.y + from.height && from.y < r.y + r.height;
+            if (overlaps && (along < inLineAlong - 0.5f || along < inLineAlong + 0.5f && across < inLineAcross))
+            {
+                inLine = b; inLineAlong = along; inLineAcross = across;
+            }
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }
-        return best;
+        return inLine ?? best;
     }
 
     static bool Usable(Button b) =>
@@ -169,7 +181,7 @@ public class MenuFocus : Behaviour
     /// with their centres on screen, together with those of the joining scopes drawn over it.
     /// <paramref name="shown"/>, when given, is filled with every scope on screen.
     /// </summary>
-    static (FocusScope? Front, List<(Button Button, Vector2 Centre)> Buttons) FrontButtons(HashSet<FocusScope>? shown)
+    static (FocusScope? Front, List<(Button Button, Vector2 Centre, Rect Rect)> Buttons) FrontButtons(HashSet<FocusScope>? shown)
     {
         var nodes = Engine.Current.Ui.Layout();
         shown?.Clear();
@@ -193,7 +205,7 @@ public class MenuFocus : Behaviour
                 front = scope; frontOrder = n.Canvas.sortOrder; frontDepth = depth;
             }
         }
-        var list = new List<(Button, Vector2)>();
+        var list = new List<(Button, Vector2, Rect)>();
         if (front == null) return (null, list);
         var roots = new List<Transform> { front.Object.Transform };
         if (joining != null)
@@ -208,7 +220,7 @@ public class MenuFocus : Behaviour
                 if (roots.Contains(t)) { inside = true; break; }
                 if (t.Object.GetComponent<FocusScope>() != null) behindInner = true;
             }
-            if (inside && !behindInner) list.Add((b, n.ScreenRect.Centre));
+            if (inside && !behindInner) list.Add((b, n.ScreenRect.Centre, n.ScreenRect));
         }
         return (front, list.OrderBy(e => MathF.Round(e.Item2.Y / 8f)).ThenBy(e => e.Item2.X).ToList());
     }

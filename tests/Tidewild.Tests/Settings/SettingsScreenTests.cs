@@ -183,6 +183,28 @@ public class SettingsScreenTests
         Press(h, KeyCode.LeftArrow);
         Press(h, KeyCode.Return);
         using (h.Enter()) Assert.Equal(0.9f, Settings.Current.MasterVolume, 3);
+        // Down the "-" column to the sensitivity, then its own "+" (not the wide toggle just below and
+        // nearer), and down from the "-" onto that toggle, which the column would otherwise pass over.
+        for (int i = 0; i < 4; i++) Press(h, KeyCode.DownArrow);
+        Assert.Equal(("Less", "Mouse sensitivity"), FocusedRow(h));
+        Press(h, KeyCode.RightArrow);
+        Assert.Equal(("More", "Mouse sensitivity"), FocusedRow(h));
+        Press(h, KeyCode.LeftArrow);
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal(("Toggle", "Invert mouse Y"), FocusedRow(h));
+        Press(h, KeyCode.DownArrow);
+        Assert.Equal(("Less", "Gamepad look speed"), FocusedRow(h));
+    }
+
+    /// <summary>The focused button's name and the label of the settings row it sits in.</summary>
+    static (string?, string?) FocusedRow(HeadlessHost h)
+    {
+        using (h.Enter())
+        {
+            var o = h.Scene.Objects.FirstOrDefault(x => x.GetComponent<Button>() is { IsFocused: true });
+            var label = o?.Transform.Parent?.Object.GetComponentsInChildren<Text>().Select(t => t.text).FirstOrDefault(t => t.Length > 3);
+            return (o?.Name, label);
+        }
     }
 
     static bool Under(HeadlessHost h, string? name, SceneObject panel)
