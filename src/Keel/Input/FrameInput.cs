@@ -19,8 +19,8 @@ public sealed class FrameInput
     /// <summary>The buttons the devices set every frame (held or not).</summary>
     public static readonly string[] Buttons = ["Fire1", "Fire2", "Jump", "Shift"];
 
-    /// <summary>The keys the devices set every frame: every key and mouse button with a code.</summary>
-    public static readonly int[] Keys = KeyCode.All.ToArray();
+    /// <summary>The keys the devices set every frame: every key and mouse button with a code, and the virtual Shift modifier and "any key".</summary>
+    public static readonly int[] Keys = [.. KeyCode.All, KeyCode.ShiftModifier, KeyCode.AnyKey];
 
     /// <summary>Real seconds since the last frame, as measured.</summary>
     public float Delta;

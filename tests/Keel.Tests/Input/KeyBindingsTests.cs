@@ -67,6 +67,20 @@ public class KeyBindingsTests
         Assert.DoesNotContain(KeyCode.LeftShift, f.Devices.KeyCodes); // sprint moved off Shift
     }
 
+    /// <summary>Held, they reach the game's input as keys, as a tapped one does: Shift+Tab held goes back, a held key skips the intro.</summary>
+    [Fact]
+    public void Shift_and_any_key_held_reach_the_game()
+    {
+        using var host = new HeadlessHost(new SceneRegistry());
+        var (input, t) = (host.Input, host.Input.Bindings);
+        t.Define("Sprint", KeyCode.LeftShift, new BindingOutput(KeyCode.LeftShift, "Shift"));
+        using (host.Enter()) Read(input, t, [KeyCode.LeftShift, KeyCode.Tab]).ApplyHeld(host.Engine);
+        host.Frame();
+        Assert.True(input.GetKey(KeyCode.Tab));
+        Assert.True(input.GetKey(KeyCode.ShiftModifier));
+        Assert.True(input.GetKey(KeyCode.AnyKey));
+    }
+
     [Fact]
     public void With_no_actions_defined_every_key_passes_as_itself()
     {
