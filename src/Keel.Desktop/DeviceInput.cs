@@ -26,7 +26,11 @@ internal sealed class DeviceInput
     bool _worldPress, _worldTap;
     readonly PhysicalInput _physical = new();
 
-    public DeviceInput(Engine engine) => _engine = engine;
+    public DeviceInput(Engine engine)
+    {
+        _engine = engine;
+        _buttonFocused = () => GamepadMapping.ButtonFocused(engine);
+    }
 
     /// <summary>Every key the desktop reads, with its code.</summary>
     static (int, int)[] BuildKeys()
@@ -129,54 +133,50 @@ internal sealed class DeviceInput
         }
         input.Bindings.Translate(input, physical, frame);
 
-        ReadGamepad(input, devices);
+        ReadGamepad(input, devices, frameTime);
         frame.ApplyHeld(_engine);
         return frame;
     }
 
-    /// <summary>The left stick as arrow presses while a menu has the keys' focus.</summary>
-    readonly StickSteps _focusSteps = new();
+    /// <summary>What the first gamepad's reading feeds the game (see <see cref="GamepadMapping"/>).</summary>
+    readonly GamepadMapping _pad = new();
+    readonly Func<bool> _buttonFocused;
 
-    /// <summary>Degrees a second a full tilt of the right stick turns the view, at the default look sensitivity.</summary>
-    const float StickTurnPerSecond = 90f;
+    static readonly (GamepadButton Button, PadButtons As)[] PadButtonMap =
+    {
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftBumper), (GamepadButton.RightTrigger1, PadButtons.RightBumper),
+        (GamepadButton.MiddleLeft, PadButtons.Back), (GamepadButton.Middle, PadButtons.Guide), (GamepadButton.MiddleRight, PadButtons.Start),
+        (GamepadButton.LeftFaceUp, PadButtons.DpadUp), (GamepadButton.LeftFaceDown, PadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DpadLeft), (GamepadButton.LeftFaceRight, PadButtons.DpadRight),
+        (GamepadButton.LeftThumb, PadButtons.LeftThumb), (GamepadButton.RightThumb, PadButtons.RightThumb),
+    };
 
     /// <summary>
-    /// The first gamepad: the left stick walks, the right stick looks, the right trigger strikes and the
-    /// left one cancels building; A jumps (and presses a focused button), X sprints, Y opens crafting,
-    /// Back the game menu, Start pauses, B goes back, the bumpers step through the weapons and the d-pad
-    /// (and, while a menu is up, the left stick) moves the focus in menus.
+    /// The first gamepad, read as raylib reports it, through the engine's mapping. raylib's own trigger
+    /// buttons are the trigger axes past a tenth of their range, so the mapping reads the axes alone.
+    /// A pad that is not there reads as one at rest.
     /// </summary>
-    void ReadGamepad(InputState input, VirtualInput devices)
+    void ReadGamepad(InputState input, VirtualInput devices, float frameTime)
     {
         const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad)) return;
-        var move = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)), StickCurve.DefaultDeadZone, 1f);
-        var look = StickCurve.Apply(new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY)));
-        devices.AddAxis("Horizontal", move.X);
-        devices.AddAxis("Vertical", -move.Y);
-        // The look axes are in mouse units: MouseLook turns by them times its sensitivity each frame.
-        float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-        float turn = StickTurnPerSecond / 2f * dt * input.StickLookSpeed;
-        devices.AddAxis("Mouse X", look.X * turn);
-        devices.AddAxis("Mouse Y", -look.Y * turn);
-
-        bool Held(GamepadButton b) => Raylib.IsGamepadButtonDown(pad, b);
-        bool Trigger(GamepadAxis a, GamepadButton b) => Held(b) || Raylib.GetGamepadAxisMovement(pad, a) > 0.2f;
-        if (Trigger(GamepadAxis.RightTrigger, GamepadButton.RightTrigger2)) { devices.HoldButton("Fire1"); devices.HoldKey(KeyCode.Mouse0); }
-        if (Trigger(GamepadAxis.LeftTrigger, GamepadButton.LeftTrigger2)) { devices.HoldButton("Fire2"); devices.HoldKey(KeyCode.Mouse1); }
-        if (Held(GamepadButton.RightFaceDown)) { devices.HoldButton("Jump"); devices.HoldKey(KeyCode.Return); }
-        if (Held(GamepadButton.RightFaceLeft)) devices.HoldButton("Shift");
-        if (Held(GamepadButton.RightFaceUp)) devices.HoldKey('c');
-        if (Held(GamepadButton.MiddleLeft)) devices.HoldKey(KeyCode.I);
-        if (Held(GamepadButton.MiddleRight) || Held(GamepadButton.RightFaceRight)) devices.HoldKey(KeyCode.Escape);
-        if (Held(GamepadButton.LeftFaceUp)) devices.HoldKey(KeyCode.UpArrow);
-        if (Held(GamepadButton.LeftFaceDown)) devices.HoldKey(KeyCode.DownArrow);
-        if (Held(GamepadButton.LeftFaceLeft)) devices.HoldKey(KeyCode.LeftArrow);
-        if (Held(GamepadButton.LeftFaceRight)) devices.HoldKey(KeyCode.RightArrow);
-        var left = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        if (_focusSteps.Next(_engine.Ui.KeyFocusShown ? left : Vector2.Zero, dt) is var arrow and not 0) devices.HoldKey(arrow);
-        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightTrigger1)) devices.AddAxis("Mouse ScrollWheel", -1f);
-        if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftTrigger1)) devices.AddAxis("Mouse ScrollWheel", 1f);
-        if (move != Vector2.Zero || look != Vector2.Zero || Raylib.GetGamepadButtonPressed() != 0) input.LastDevice = InputDevice.Gamepad;
+        var reading = new PadReading();
+        if (Raylib.IsGamepadAvailable(pad))
+        {
+            float Axis(GamepadAxis a) => Raylib.GetGamepadAxisMovement(pad, a);
+            reading.LeftX = Axis(GamepadAxis.LeftX);
+            reading.LeftY = Axis(GamepadAxis.LeftY);
+            reading.RightX = Axis(GamepadAxis.RightX);
+            reading.RightY = Axis(GamepadAxis.RightY);
+            reading.LeftTrigger = Axis(GamepadAxis.LeftTrigger);
+            reading.RightTrigger = Axis(GamepadAxis.RightTrigger);
+            foreach (var (button, flag) in PadButtonMap)
+            {
+                if (Raylib.IsGamepadButtonDown(pad, button)) reading.Held |= flag;
+                if (Raylib.IsGamepadButtonPressed(pad, button)) reading.Pressed |= flag;
+            }
+        }
+        if (_pad.Map(reading, frameTime, input, devices, _engine.Ui.KeyFocusShown, _buttonFocused)) input.LastDevice = InputDevice.Gamepad;
     }
 }
