@@ -19,11 +19,13 @@ public class AmbienceSynthTests
         double stepRms = Math.Sqrt(Enumerable.Range(1, s.Length - 1).Average(i => Math.Pow(s[i] - s[i - 1], 2)));
         Assert.True(Math.Abs(s[^1] - s[0]) < 3 * stepRms, $"seam step {Math.Abs(s[^1] - s[0])}, a step's rms {stepRms:F0}");
 
-        // Ten-millisecond windows: the two at the seam are as loud as the clip's usual ones.
-        const int window = 220;
-        double Rms(int from) => Math.Sqrt(Enumerable.Range(from, window).Average(i => (double)s[i] * s[i]));
-        var usual = Enumerable.Range(0, s.Length / window).Select(k => Rms(k * window)).Order().ElementAt(s.Length / window / 2);
-        Assert.True(Rms(0) > usual / 2 && Rms(s.Length - window) > usual / 2, $"seam {Rms(s.Length - window):F0} | {Rms(0):F0}, usual {usual:F0}");
+        // Five-millisecond windows: the quietest one across the seam (the loop played twice over) is
+        // no quieter than the quietest hundredth of the clip's own.
+        const int window = 110;
+        double Rms(int from) => Math.Sqrt(Enumerable.Range(from, window).Average(i => Math.Pow(s[(i + s.Length) % s.Length], 2)));
+        var quiet = Enumerable.Range(0, s.Length / window).Select(k => Rms(k * window)).Order().ElementAt(s.Length / window / 100);
+        var atSeam = Enumerable.Range(-window, window + 1).Min(Rms);
+        Assert.True(atSeam >= quiet, $"quietest across the seam {atSeam:F0}, the clip's quietest hundredth {quiet:F0}");
 
         Assert.True(s.Max(v => Math.Abs((int)v)) < 32000, "clipped");
         Assert.Equal(s, AmbienceSynth.Campfire().Samples);
