@@ -22,7 +22,7 @@ public sealed class CampfireSounds : Behaviour
     /// <summary>Within this a fire is at its loudest, and in the middle of the ears.</summary>
     public const float Close = 1.5f;
     /// <summary>A voice's volume at its fire.</summary>
-    public const float Loudest = 0.7f;
+    public const float Loudest = 1f;
     /// <summary>How many fires are heard at once: the nearest.</summary>
     public const int VoiceCount = 3;
     /// <summary>How far to one side a fire beside the player sounds (1 would be one ear only).</summary>
@@ -69,12 +69,12 @@ public sealed class CampfireSounds : Behaviour
         if (!_fires.Contains(fire)) _fires.Add(fire);
     }
 
-    /// <summary>A voice's volume for a fire <paramref name="distance"/> metres away: its loudest near, falling away smoothly to nothing at <see cref="Reach"/>.</summary>
-    public static float Loudness(float distance)
-    {
-        float k = 1f - Math.Clamp((distance - Close) / (Reach - Close), 0f, 1f);
-        return Loudest * k * k;
-    }
+    /// <summary>
+    /// A voice's volume for a fire <paramref name="distance"/> metres away: its loudest near, falling
+    /// evenly to nothing at <see cref="Reach"/> (about as a real sound fades over the first doublings
+    /// of its distance, then gone).
+    /// </summary>
+    public static float Loudness(float distance) => Loudest * (1f - Math.Clamp((distance - Close) / (Reach - Close), 0f, 1f));
 
     /// <summary>The pan of a sound at <paramref name="at"/> for a listener at <paramref name="ear"/> facing <paramref name="forward"/>: negative to the left, positive to the right.</summary>
     public static float Pan(Vector3 at, Vector3 ear, Vector3 forward)

@@ -109,16 +109,19 @@ public static class AmbienceSynth
         int n = (int)(length * Rate), x = (int)(overlap * Rate);
         var rng = new Random(36);
         var v = new float[n + x];
-        float lp1 = 0f, lp2 = 0f, hissLp = 0f;
+        // The roar is noise between about a hundred and six hundred hertz: no rumble below it, which
+        // small speakers cannot play and which would only swamp the crackle.
+        float lp1 = 0f, lp2 = 0f, slow = 0f, hissLp = 0f;
         for (int i = 0; i < v.Length; i++)
         {
             float t = i / (float)Rate;
-            lp1 += (Noise(rng) - lp1) * 0.05f;
-            lp2 += (lp1 - lp2) * 0.07f;
+            lp1 += (Noise(rng) - lp1) * 0.16f;
+            lp2 += (lp1 - lp2) * 0.16f;
+            slow += (lp2 - slow) * 0.03f;
             float white = Noise(rng);
             hissLp += (white - hissLp) * 0.3f;
             float flutter = 0.8f + 0.12f * MathF.Sin(2f * MathF.PI * 1.3f * t) + 0.08f * MathF.Sin(2f * MathF.PI * 3.1f * t + 1f);
-            v[i] = lp2 * 2.6f * flutter + (white - hissLp) * 0.025f;
+            v[i] = (lp2 - slow) * 0.7f * flutter + (white - hissLp) * 0.02f;
         }
 
         // The pops come about seven a second, mostly small; now and then one sets off a quick run.
@@ -130,7 +133,7 @@ public static class AmbienceSynth
             {
                 float dt = k / (float)Rate;
                 float env = MathF.Min(1f, dt / 0.0002f) * MathF.Exp(-dt / decay);
-                v[at + k] += amp * env * (0.6f * Noise(rng) + 0.4f * MathF.Sin(2f * MathF.PI * ring * dt));
+                v[at + k] += 1.6f * amp * env * (0.6f * Noise(rng) + 0.4f * MathF.Sin(2f * MathF.PI * ring * dt));
             }
         }
         for (float t = (float)rng.NextDouble() * 0.1f; t < length + overlap; t += -MathF.Log(1f - (float)rng.NextDouble()) / 7f)
