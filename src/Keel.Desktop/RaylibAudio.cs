@@ -6,7 +6,7 @@ namespace Keel.Desktop;
 /// Sound through raylib, following the audio model. A one-shot clip is uploaded once and each source
 /// plays its own alias of it, so sources sharing a clip overlap. A looping source plays a music
 /// stream of its clip, which raylib loops inside the stream, so a loop never gaps or waits for a
-/// frame to be restarted. Volume (times the master volume) and pitch follow the source each frame.
+/// frame to be restarted. Volume (times the master volume), pitch and pan follow the source each frame.
 /// Without a device the engine gets no output at all, which is silence.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
@@ -155,8 +155,10 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     static void Apply(AudioSource s, Voice v)
     {
         float volume = s.EffectiveVolume, pitch = Math.Clamp(s.pitch, 0.05f, 4f);
-        if (v.IsStream) { Raylib.SetMusicVolume(v.Stream, volume); Raylib.SetMusicPitch(v.Stream, pitch); }
-        else { Raylib.SetSoundVolume(v.Alias, volume); Raylib.SetSoundPitch(v.Alias, pitch); }
+        // raylib's pan is the left channel's share: 1 all left, 0.5 the middle, 0 all right.
+        float pan = 0.5f - 0.5f * (float.IsNaN(s.pan) ? 0f : Math.Clamp(s.pan, -1f, 1f));
+        if (v.IsStream) { Raylib.SetMusicVolume(v.Stream, volume); Raylib.SetMusicPitch(v.Stream, pitch); Raylib.SetMusicPan(v.Stream, pan); }
+        else { Raylib.SetSoundVolume(v.Alias, volume); Raylib.SetSoundPitch(v.Alias, pitch); Raylib.SetSoundPan(v.Alias, pan); }
     }
 
     Sound Upload(AudioClip clip)

@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
 
     public float volume = 1f;
     public float pitch = 1f;
+    /// <summary>Where the sound sits between the ears: -1 all left, 0 the middle (the default), 1 all right.</summary>
+    public float pan;
     public bool loop;
     public bool playOnCreate;
     /// <summary>Which of the player's volume sliders this source follows besides the master volume.</summary>

@@ -41,6 +41,7 @@ public static class GameScene
         var gm = gmObject.AddComponent<GameManager>();
         gmObject.AddComponent<PauseShortcut>();
         gmObject.AddComponent<Tidewild.world.FixtureWaker>();
+        world.CampfireBuilder.Sounds(gmObject);
         GameSounds.Wire(gmObject, gm);
 
         var msg = scene.Create("MsgManager").AddComponent<MsgManager>();

@@ -6,8 +6,9 @@ namespace Tidewild.ui;
 
 /// <summary>
 /// With captions on, one line on the HUD names the sounds heard near the player in the last two
-/// seconds, with the side they came from ("a lion's growl, left;  a hit;  wind"). Sounds of the
-/// player's own (steps, jumps, crafting) are left out; the wind is named while it blows.
+/// seconds, with the side they came from ("a lion's growl, left;  a hit;  the campfire, ahead;  wind").
+/// Sounds of the player's own (steps, jumps, crafting) are left out; loops are named while they
+/// play, not when they start: the wind while it blows, a campfire while its crackle reaches the player.
 /// </summary>
 public class Captions : Behaviour
 {
@@ -16,6 +17,8 @@ public class Captions : Behaviour
     public Transform listener = null!;
     /// <summary>The wind's loop; named while it plays loud enough to hear.</summary>
     public AudioSource? wind;
+    /// <summary>Loops heard from where they stand (the campfires' crackle), named with their side while they play; the loudest of each name.</summary>
+    public AudioSource[] loops = [];
     /// <summary>Whether captions show (the settings say).</summary>
     public Func<bool> shown = () => false;
 
@@ -57,6 +60,7 @@ public class Captions : Behaviour
                 "mine" => "mining",
                 "punch" or "swing" => "a strike",
                 "bow" => "a bow shot",
+            "amb_campfire" => "the campfire",
                 _ => null,
             },
         };
@@ -64,7 +68,7 @@ public class Captions : Behaviour
 
     void Heard(AudioSource s)
     {
-        if (s.clip is not { } clip || s.Object?.Scene != Object.Scene || NameOf(clip.Name) is not { } name) return;
+        if (s.loop || s.clip is not { } clip || s.Object?.Scene != Object.Scene || NameOf(clip.Name) is not { } name) return;
         // Animals are heard from where they are; the game's own sounds (a hit taken, a strike) from the player.
         Vector3? from = s.Object.GetComponentInParent<wildlife.Bot>() != null ? s.Transform.Position : null;
         if (from is { } p && Vector3.Distance(p, listener.Position) > Hearing) return;
@@ -92,6 +96,16 @@ public class Captions : Behaviour
         var parts = new List<string>();
         foreach (var (name, from, _) in _heard)
             parts.Add(from is { } p && Side(p, listener.Position, listener.Forward) is { } side ? name + ", " + side : name);
+        var loud = new List<(string Name, AudioSource From)>();
+        foreach (var s in loops)
+        {
+            if (s.IsDestroyed || !s.isPlaying || s.volume <= 0f || s.clip is not { } clip || NameOf(clip.Name) is not { } name) continue;
+            int at = loud.FindIndex(l => l.Name == name);
+            if (at < 0) loud.Add((name, s));
+            else if (s.volume > loud[at].From.volume) loud[at] = (name, s);
+        }
+        foreach (var (name, from) in loud)
+            parts.Add(Side(from.Transform.Position, listener.Position, listener.Forward) is { } side ? name + ", " + side : name);
         if (wind is { isPlaying: true } w && w.volume > 0.2f) parts.Add("wind");
         line.text = string.Join(";  ", parts);
     }

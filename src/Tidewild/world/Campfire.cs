@@ -5,7 +5,8 @@ namespace Tidewild.world;
 
 /// <summary>
 /// A placed fire: an animal that stands in its reach is frightened and harmless for good. Far from
-/// the player its trigger, flames and glow rest (<see cref="FixtureWaker"/>).
+/// the player its trigger, flames and glow rest (<see cref="FixtureWaker"/>); near, it crackles
+/// (<see cref="CampfireSounds"/>).
 /// </summary>
 public class Campfire : Behaviour
 {
@@ -13,7 +14,11 @@ public class Campfire : Behaviour
     public SphereCollider? Area;
     public FireFlicker? Flicker;
 
-    protected override void OnFirstFrame() => FixtureWaker.Instance?.Add(this);
+    protected override void OnFirstFrame()
+    {
+        FixtureWaker.Instance?.Add(this);
+        CampfireSounds.Instance?.Add(this);
+    }
 
     protected override void OnTriggerStay(Collider other)
     {

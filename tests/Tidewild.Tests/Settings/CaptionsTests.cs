@@ -56,4 +56,47 @@ public class CaptionsTests
         s.Host.RunRealSeconds(2.1f);
         Assert.DoesNotContain("a hit", line.text);
     }
+
+    /// <summary>
+    /// The beach camp's fire is named with its side while its crackle reaches the player, and no more
+    /// right after the player has walked out of reach (its loop starting is no sound of the moment
+    /// to keep for two seconds); with captions off there is no line at all.
+    /// </summary>
+    [Fact]
+    public void The_campfire_is_named_with_its_side_while_its_crackle_reaches_the_player()
+    {
+        using var s = new GameSession().Started();
+        var line = s.Host.Scene.Objects.First(o => o.Name == "Captions").GetComponent<Text>()!;
+        var fire = content.world.CampfireBuilder.BeachCamp;
+        void StandBeside(Vector3 offset) => s.Do(() =>
+        {
+            var at = fire + offset;
+            s.Pc.Transform.Position = new Vector3(at.X, content.TerrainSurface.Height(at.X, at.Z) + 1f, at.Z);
+            s.Pc.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        });
+        Vector3 left = default, ahead = default;
+        s.Do(() =>
+        {
+            ahead = Vector3.Normalize(s.Gm.mainCamera.Transform.Forward with { Y = 0 });
+            left = Vector3.Cross(ahead, Vector3.UnitY);
+        });
+        s.Do(() => Settings.Change(g => g.Captions = true));
+
+        // The fire six metres to the left, then ten ahead.
+        StandBeside(-left * 6f);
+        s.Frames(2);
+        Assert.Contains("the campfire, left", line.text);
+        StandBeside(-ahead * 10f);
+        s.Frames(2);
+        Assert.Contains("the campfire, ahead", line.text);
+
+        StandBeside(-ahead * (world.CampfireSounds.Reach + 2f));
+        s.Frames(2);
+        Assert.DoesNotContain("campfire", line.text);
+
+        StandBeside(-left * 6f);
+        s.Do(() => Settings.Change(g => g.Captions = false));
+        s.Frames(2);
+        Assert.False(line.enabled);
+    }
 }

@@ -129,6 +129,56 @@ public class InteractablesTests
         Resting();
     }
 
+    /// <summary>
+    /// Of five fires round the player only the three nearest crackle, in the ambience's group, each
+    /// quieter the further it stands and panned to its side; stepping about keeps each loop running,
+    /// stepping towards the fourth hands it the voice of the one left behind, and walking out of
+    /// reach silences them all.
+    /// </summary>
+    [Fact]
+    public void The_nearest_campfires_crackle_from_their_side_and_the_others_are_silent()
+    {
+        using var w = new WildlifeWorld();
+        var away = OnGround(w.PlayerPos + new Vector3(0, 0, 60)) + Vector3.UnitY;
+        Teleport(w, away);
+        w.S.Frames(1);
+        var sounds = w.S.Host.Find<CampfireSounds>()!;
+        Vector3 ahead = default, right = default;
+        w.S.Do(() =>
+        {
+            ahead = Vector3.Normalize(w.S.Gm.mainCamera.Transform.Forward with { Y = 0 });
+            right = Vector3.Cross(Vector3.UnitY, ahead);
+        });
+        var fires = new[] { right * 3, -right * 5, ahead * 8, -ahead * 12, right * 20 }.Select(d => OnGround(away + d)).ToArray();
+        foreach (var at in fires) PlaceFromCatalog(w, ResType.CAMPFIRE_04, at);
+        w.S.Frames(2);
+
+        // Which fire each playing voice stands at (by the index above), with its volume and pan.
+        List<(int Fire, float Volume, float Pan)> Heard() => sounds.voices.Where(v => v.isPlaying)
+            .Select(v => (Array.FindIndex(fires, f => Vector2.Distance(new(f.X, f.Z), new(v.Transform.Position.X, v.Transform.Position.Z)) < 0.01f), v.volume, v.pan))
+            .OrderBy(h => h.Item1).ToList();
+        var heard = Heard();
+        Assert.Equal(new[] { 0, 1, 2 }, heard.Select(h => h.Fire));
+        Assert.All(sounds.voices, v => Assert.True(v.loop && v.group == SoundGroup.Ambience));
+        Assert.True(heard[0].Volume > heard[1].Volume && heard[1].Volume > heard[2].Volume && heard[2].Volume > 0f, string.Join(", ", heard));
+        Assert.True(heard[0].Pan > 0.5f && heard[1].Pan < -0.5f && MathF.Abs(heard[2].Pan) < 0.1f, string.Join(", ", heard));
+
+        var starts = sounds.voices.Select(v => v.PlayCount).ToArray();
+        Teleport(w, away + ahead * 0.5f);
+        w.S.Frames(2);
+        Assert.Equal(starts, sounds.voices.Select(v => v.PlayCount));
+
+        // Four metres back the fire behind (now 8 m) is nearer than the one ahead (now 12 m).
+        Teleport(w, away - ahead * 4f);
+        w.S.Frames(2);
+        Assert.Equal(new[] { 0, 1, 3 }, Heard().Select(h => h.Fire));
+        Assert.Equal(starts, sounds.voices.Select(v => v.PlayCount));
+
+        Teleport(w, away + ahead * 40f);
+        w.S.Frames(2);
+        Assert.DoesNotContain(sounds.voices, v => v.isPlaying);
+    }
+
     /// <summary>A bed far from the player rests, and the player walking into it still sleeps at the first physics step there.</summary>
     [Fact]
     public void A_far_bed_rests_and_still_sleeps_the_player_who_walks_in()

@@ -4,8 +4,8 @@ namespace Tidewild.content.environment;
 
 /// <summary>
 /// The island's looping background sounds, synthesized at start-up: birds and surf by day,
-/// crickets and surf by night, and the wind. Each loop ends where it began so the seam is silent;
-/// the noise has fixed seeds, so the sounds are the same every run.
+/// crickets and surf by night, the wind, and the campfire's crackle. Each loop ends where it began
+/// so the seam is silent; the noise has fixed seeds, so the sounds are the same every run.
 /// </summary>
 public static class AmbienceSynth
 {
@@ -95,6 +95,73 @@ public static class AmbienceSynth
             float gust = 0.55f + 0.45f * MathF.Sin(2f * MathF.PI * t / length * 3f) * MathF.Sin(2f * MathF.PI * t / length);
             return lp2 * 7f * gust * Edge(t, length);
         });
+    }
+
+    /// <summary>
+    /// A campfire: a soft low roar that flutters as the flames do, a faint hiss, and the crackle of
+    /// the wood, sharp pops at scattered moments, some in quick runs. A roar that faded to nothing
+    /// at the seam would be heard as a hole every few seconds, so the loop's last quarter second is
+    /// laid over its start instead: the last sample runs straight on into the first.
+    /// </summary>
+    public static AudioClip Campfire()
+    {
+        const float length = 4f, overlap = 0.25f;
+        int n = (int)(length * Rate), x = (int)(overlap * Rate);
+        var rng = new Random(36);
+        var v = new float[n + x];
+        // The roar is noise between about a hundred and six hundred hertz: no rumble below it, which
+        // small speakers cannot play and which would only swamp the crackle.
+        float lp1 = 0f, lp2 = 0f, slow = 0f, hissLp = 0f;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float t = i / (float)Rate;
+            lp1 += (Noise(rng) - lp1) * 0.16f;
+            lp2 += (lp1 - lp2) * 0.16f;
+            slow += (lp2 - slow) * 0.03f;
+            float white = Noise(rng);
+            hissLp += (white - hissLp) * 0.3f;
+            float flutter = 0.8f + 0.12f * MathF.Sin(2f * MathF.PI * 1.3f * t) + 0.08f * MathF.Sin(2f * MathF.PI * 3.1f * t + 1f);
+            v[i] = (lp2 - slow) * 0.7f * flutter + (white - hissLp) * 0.02f;
+        }
+
+        // The pops come about seven a second, mostly small; now and then one sets off a quick run.
+        void Pop(int at, float amp)
+        {
+            float decay = 0.0006f + 0.0025f * (float)rng.NextDouble(), ring = 1400f + 2600f * (float)rng.NextDouble();
+            int len = (int)(decay * 6f * Rate);
+            for (int k = 0; k < len && at + k < v.Length; k++)
+            {
+                float dt = k / (float)Rate;
+                float env = MathF.Min(1f, dt / 0.0002f) * MathF.Exp(-dt / decay);
+                v[at + k] += 1.6f * amp * env * (0.6f * Noise(rng) + 0.4f * MathF.Sin(2f * MathF.PI * ring * dt));
+            }
+        }
+        for (float t = (float)rng.NextDouble() * 0.1f; t < length + overlap; t += -MathF.Log(1f - (float)rng.NextDouble()) / 7f)
+        {
+            float u = (float)rng.NextDouble();
+            Pop((int)(t * Rate), 0.12f + 0.55f * u * u * u);
+            if (rng.NextDouble() >= 0.3) continue;
+            float run = t;
+            for (int k = rng.Next(2, 5); k > 0; k--)
+            {
+                run += 0.008f + 0.025f * (float)rng.NextDouble();
+                Pop((int)(run * Rate), 0.06f + 0.2f * (float)rng.NextDouble());
+            }
+        }
+
+        // The tail fades out over the start as the start fades in, keeping the level even (the two are unrelated noise).
+        var s = new short[n];
+        for (int i = 0; i < n; i++)
+        {
+            float y = v[i];
+            if (i < x)
+            {
+                float a = MathF.PI / 2f * i / x;
+                y = v[i] * MathF.Sin(a) + v[n + i] * MathF.Cos(a);
+            }
+            s[i] = (short)(Math.Clamp(y, -1f, 1f) * 32000f);
+        }
+        return new AudioClip("amb_campfire", s, Rate);
     }
 
     // A few milliseconds of fade at each end hide the loop's seam in the noise.

@@ -159,6 +159,7 @@ public static class GameSettingsSetup
         captions.line = line;
         captions.listener = gm.mainCamera.Transform;
         captions.wind = scene.Objects.FirstOrDefault(o => o.Name == "Wind")?.GetComponent<AudioSource>();
+        captions.loops = gm.Object.GetComponent<Tidewild.world.CampfireSounds>()?.voices ?? [];
         captions.shown = () => Settings.Current.Captions && gm.canvasGame.enabled;
         gm.Object.AddComponent<ui.MenuFocus>();
         gm.panelPlayerInfo.AddComponent<ui.FocusScope>();

@@ -7,10 +7,10 @@ using static Tidewild.content.world.PropMeshes;
 namespace Tidewild.content.world;
 
 /// <summary>
-/// The campfire: a ring of stones, crossed logs and flickering flames with their warm light, with a trigger reaching a few
-/// metres round it that frightens animals. Like every placed building it is tagged "Res" with a
-/// solid box, so it is struck, built on and saved like the others. The start beach has one lit;
-/// the catalog's placed campfire is the same template.
+/// The campfire: a ring of stones, crossed logs and flickering flames with their warm light and
+/// crackle, with a trigger reaching a few metres round it that frightens animals. Like every placed
+/// building it is tagged "Res" with a solid box, so it is struck, built on and saved like the others.
+/// The start beach has one lit; the catalog's placed campfire is the same template.
 /// </summary>
 public static class CampfireBuilder
 {
@@ -48,6 +48,12 @@ public static class CampfireBuilder
     static readonly Lazy<Material> FlameMaterial = new(() => new Material("Flame", Color.White, ShaderKind.Unlit));
 
     public static readonly Template Template = new("CAMPFIRE_04_placed", Build);
+
+    // Made once: every scene of the run shares the crackle, as it shares the other ambience.
+    static readonly Lazy<AudioClip> Crackle = new(environment.AmbienceSynth.Campfire);
+
+    /// <summary>The voices that carry the nearest fires' crackle, on the coordinator's object.</summary>
+    public static CampfireSounds Sounds(SceneObject owner) => CampfireSounds.Build(owner, Crackle.Value);
 
     public static SceneObject Place(Scene scene, Vector3 at)
     {
