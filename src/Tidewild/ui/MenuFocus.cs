@@ -36,8 +36,9 @@ public interface IKeyHold
 /// arrow keys move the focus to the nearest button that way, Tab to the next in reading order
 /// (Shift+Tab back), Enter presses the focused button and Escape the scope's back button. Nothing is
 /// focused until a key moves the focus, so Enter keeps its other uses; coming back to a screen that
-/// stayed up under another (a question answered, a panel closed) brings back the button focused
-/// there before, while a screen opened anew starts with nothing focused.
+/// stayed up under another, or stepped aside for it (a question answered, a panel closed, the
+/// controls card left for the settings), brings back the button focused there before, while a
+/// screen opened anew starts with nothing focused.
 /// Buttons that do nothing (an empty slot) are passed over.
 /// </summary>
 public class MenuFocus : Behaviour
@@ -45,7 +46,9 @@ public class MenuFocus : Behaviour
     Button? _focused;
     FocusScope? _front;
     readonly Dictionary<FocusScope, Button> _lastFocused = new();
-    readonly HashSet<FocusScope> _shownScopes = new();
+    HashSet<FocusScope> _shownScopes = new(), _wasShown = new();
+    /// <summary>Screens that stepped aside for the one opened as they went (the settings for the controls card), with that one.</summary>
+    readonly Dictionary<FocusScope, FocusScope> _asideFor = new();
     IKeyHold? _holding;
     Button? _holdingButton;
     static readonly ContextStaticValue<bool> _anyFocused = new();
@@ -59,10 +62,9 @@ public class MenuFocus : Behaviour
 
     protected override void OnFrame()
     {
+        (_wasShown, _shownScopes) = (_shownScopes, _wasShown);
         var (front, buttons) = FrontButtons(_shownScopes);
-        // A screen that went away starts afresh when it comes back.
-        if (_lastFocused.Count > 0)
-            foreach (var gone in _lastFocused.Keys.Where(k => !_shownScopes.Contains(k)).ToList()) _lastFocused.Remove(gone);
+        ForgetClosedScreens();
         _screenShown.Value = buttons.Count > 0;
         // The pad's stick steps the focus only where it walks nobody (a question over play leaves it walking).
         Engine.Current.Ui.KeyFocusShown = buttons.Count > 0 && !(game.GameManager.Instance is { IsDestroyed: false } && game.GameManager.PlayControlsUp);
@@ -110,6 +112,37 @@ public class MenuFocus : Behaviour
             }
             else pressed.Click();
         }
+    }
+
+    /// <summary>
+    /// A screen that went away starts afresh when it comes back, unless it stepped aside for a screen
+    /// opened in the same frame (the pause for the settings, the settings for the controls card): that
+    /// one keeps its focus until the screen in front closes, so closing it brings back the button that
+    /// opened it.
+    /// </summary>
+    void ForgetClosedScreens()
+    {
+        FocusScope? opened = null;
+        foreach (var sc in _shownScopes)
+            if (!sc.joinsScreen && !_wasShown.Contains(sc) && !_asideFor.ContainsKey(sc)) { opened = sc; break; }
+        foreach (var sc in _asideFor.Keys.Where(_shownScopes.Contains).ToList()) _asideFor.Remove(sc);
+        if (opened != null)
+            foreach (var sc in _wasShown)
+                if (!_shownScopes.Contains(sc)) _asideFor.TryAdd(sc, opened);
+        foreach (var sc in _asideFor.Keys.Where(k => !Aside(k)).ToList()) _asideFor.Remove(sc);
+        if (_lastFocused.Count > 0)
+            foreach (var gone in _lastFocused.Keys.Where(k => !_shownScopes.Contains(k) && !_asideFor.ContainsKey(k)).ToList()) _lastFocused.Remove(gone);
+    }
+
+    /// <summary>Whether the screen in front of which this one stepped aside is still up (or itself aside for one that is).</summary>
+    bool Aside(FocusScope scope)
+    {
+        for (int depth = 0; depth < 8 && _asideFor.TryGetValue(scope, out var by); depth++)
+        {
+            if (_shownScopes.Contains(by)) return true;
+            scope = by;
+        }
+        return false;
     }
 
     /// <summary>

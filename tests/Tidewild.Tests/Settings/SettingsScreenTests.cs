@@ -196,6 +196,39 @@ public class SettingsScreenTests
         Assert.Equal(("Less", "Gamepad look speed"), FocusedRow(h));
     }
 
+    /// <summary>
+    /// The pause steps aside for the settings and the settings for the controls card: going back with
+    /// Escape puts the focus on the button that opened each, while opening one again starts it afresh.
+    /// </summary>
+    [Fact]
+    public void Going_back_from_the_controls_and_the_settings_focuses_the_button_that_opened_them()
+    {
+        using var s = Paused();
+        var h = s.Host;
+        for (int i = 0; i < 3; i++) Press(h, KeyCode.DownArrow);
+        Assert.Equal("BtnSettings", Focused(h));
+        Press(h, KeyCode.Return);
+        var panel = h.Find<SettingsPanel>()!;
+        Assert.True(panel.IsOpen);
+        for (int i = 0; i < 40 && Focused(h) != "BtnControls"; i++) Press(h, KeyCode.Tab);
+        Press(h, KeyCode.Return);
+        var controls = h.Find<ControlsPanel>()!;
+        Assert.True(controls.IsOpen);
+        Assert.Null(Focused(h));
+
+        Press(h, KeyCode.Escape);
+        Assert.False(controls.IsOpen);
+        Assert.Equal("BtnControls", Focused(h));
+        Press(h, KeyCode.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.Equal("BtnSettings", Focused(h));
+        Assert.Equal(0f, s.TimeScale);
+
+        Press(h, KeyCode.Return);
+        Assert.True(panel.IsOpen);
+        Assert.Null(Focused(h)); // opened anew: nothing focused until a key moves the focus
+    }
+
     /// <summary>The focused button's name and the label of the settings row it sits in.</summary>
     static (string?, string?) FocusedRow(HeadlessHost h)
     {

@@ -77,6 +77,6 @@ public class KeyTextTests
         s.Do(() => gm.OpenPlayerInfo());
         s.Frames(1);
         Assert.True(gm.panelStatistics.ActiveInHierarchy);
-        Assert.StartsWith("M opens and closes this menu;", Label(gm.panelStatistics, "StatsHint"));
+        Assert.StartsWith("M opens and closes this menu;", Label(gm.panelStatistics, "StatsHint").Replace('\n', ' '));
     }
 }

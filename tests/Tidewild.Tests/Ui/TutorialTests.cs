@@ -307,7 +307,7 @@ public class TutorialTests
 
     /// <summary>
     /// The tutorial's text box, NEXT, SKIP and the skip question stay off what a step explains: the
-    /// look-at panel, the inventory's and the crafting menu's hint lines, the map and its caption,
+    /// look-at panel, the statistics' key help, the inventory's and the crafting menu's hint lines, the map and its caption,
     /// and the pause screen's title and buttons, at several window sizes.
     /// </summary>
     [Theory]
@@ -325,6 +325,7 @@ public class TutorialTests
         var explained = new Dictionary<int, (string name, string? canvas)[]>
         {
             [7] = new[] { ("PanelInfoRes", (string?)null) },
+            [10] = new[] { ("StatsHint", (string?)null) },
             [11] = new[] { ("InventoryHint", (string?)null) },
             [17] = new[] { ("CraftHint", (string?)null) },
             [15] = new[] { ("MapFrame", (string?)null), ("MapHint", null) },
@@ -347,7 +348,11 @@ public class TutorialTests
         while (Step(s) < 7) Next(s);
         s.Do(() => gm.panelInfoRes.SetActive(true));
         Check(7);
-        while (Step(s) < 11) Next(s);
+        while (Step(s) < 10) Next(s);
+        // In a window narrower than 16:9 the side box reaches over the statistics tab's right half
+        // whatever the help's width, so there the help is left out.
+        if (width * 9 >= height * 16) Check(10);
+        Next(s);
         for (; hints && Step(s) < 15; Next(s)) Check(Step(s), 11);
         while (Step(s) < 15) Next(s);
         Check(15);

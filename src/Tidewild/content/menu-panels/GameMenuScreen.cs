@@ -30,8 +30,9 @@ public static class GameMenuScreen
         MenuStyle.SendToBack(card.Object);
         LabelStats(stats);
         MenuStyle.Label(stats, "StatsTitle", Ui.TopLeft, new Vector2(660, -130), new Vector2(440, 40), "YOUR SURVIVAL", 30, TextAnchor.MiddleLeft, MenuStyle.Warm);
-        var hint = MenuStyle.Label(stats, "StatsHint", Ui.TopLeft, new Vector2(660, -180), new Vector2(440, 140), "", 22, TextAnchor.UpperLeft, MenuStyle.Muted);
-        KeyText.Put(hint, HelpText, 36);
+        // Narrow enough to stay clear of the tutorial's side box, which explains this tab.
+        var hint = MenuStyle.Label(stats, "StatsHint", Ui.TopLeft, new Vector2(660, -180), new Vector2(300, 180), "", 22, TextAnchor.UpperLeft, MenuStyle.Muted);
+        KeyText.Put(hint, HelpText, 26);
     }
 
     static readonly (string widget, string label)[] StatLabels =
