@@ -24,6 +24,15 @@ sealed class BenchWindow : IDisposable
         Host = new DesktopHost(Engine, new DesktopOptions { Width = 1280, Height = 720, TargetFps = 0 });
     }
 
+    /// <summary>The folder after --shots, made when missing; null when no pictures are asked for.</summary>
+    public static string? ShotsFolder(string[] args)
+    {
+        int at = Array.IndexOf(args, "--shots");
+        string? shots = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        if (shots != null) Directory.CreateDirectory(shots);
+        return shots;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -33,8 +33,7 @@ public sealed class EffectsBench : IBench
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- effects", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 120);
-        int s = Array.IndexOf(args, "--shots");
-        string? shots = s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
+        string? shots = BenchWindow.ShotsFolder(args);
 
         using var window = new BenchWindow();
         var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);

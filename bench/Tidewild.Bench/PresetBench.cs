@@ -40,9 +40,7 @@ public sealed class PresetBench : IBench
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- presets", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 90), buildings = IntArg(args, "--buildings", 2000, allowZero: true);
-        int s = Array.IndexOf(args, "--shots");
-        string? shots = s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
-        if (shots != null) Directory.CreateDirectory(shots);
+        string? shots = BenchWindow.ShotsFolder(args);
 
         using var window = new BenchWindow();
         var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);

@@ -20,9 +20,7 @@ public sealed class SkyBench : IBench
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- sky", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 5), frames = IntArg(args, "--frames", 120);
-        int s = Array.IndexOf(args, "--shots");
-        string? shots = s >= 0 && s + 1 < args.Length ? args[s + 1] : null;
-        if (shots != null) Directory.CreateDirectory(shots);
+        string? shots = BenchWindow.ShotsFolder(args);
 
         using var window = new BenchWindow();
         var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);

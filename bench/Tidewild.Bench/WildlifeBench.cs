@@ -104,8 +104,7 @@ public sealed class WildlifeWindowBench : IBench
     {
         if (!DesktopHost.CanOpenWindow(Console.Out, "dotnet run -c Release --project bench/Tidewild.Bench -- wildlife-window", "Tidewild")) return;
         int rounds = IntArg(args, "--rounds", 3), frames = IntArg(args, "--frames", 150);
-        int shotsAt = Array.IndexOf(args, "--shots");
-        string? shots = shotsAt >= 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
+        string? shots = BenchWindow.ShotsFolder(args);
         using var window = new BenchWindow();
         var (engine, host, dataDir) = (window.Engine, window.Host, window.DataDir);
         var run = new GameRun(engine, host) { FixedStep = shots != null ? 1f / 60f : null };
