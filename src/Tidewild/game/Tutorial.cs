@@ -109,9 +109,17 @@ public sealed class Tutorial
     public void FollowCovers()
     {
         if (step >= StepCount || step >= gm.tutorTxt.Length || step >= gm.tutorMiddle.Length || !gm.tutorMiddle[step]) return;
-        if (gm.tutorTxt[step] is not { IsDestroyed: false } text || gm.TutorSkipConfirm.ActiveSelf) return;
         bool covered = gm.canvasPause.enabled || gm.panelPlayerInfo.ActiveInHierarchy || gm.panelCraft.ActiveInHierarchy;
-        if (text.ActiveSelf == covered) text.SetActive(!covered);
+        // The question to skip stands in the text's place and keeps it hidden itself.
+        if (!gm.TutorSkipConfirm.ActiveSelf) ShowUnlessCovered(gm.tutorTxt, covered);
+        // The step's arrow and dimming point at the HUD under that screen: they go with the text.
+        ShowUnlessCovered(gm.tutorArrows, covered);
+        ShowUnlessCovered(gm.tutorBlack, covered);
+    }
+
+    void ShowUnlessCovered(SceneObject[] parts, bool covered)
+    {
+        if (step < parts.Length && parts[step] is { IsDestroyed: false } part && part.ActiveSelf == covered) part.SetActive(!covered);
     }
 
     /// <summary>SKIP: NEXT and SKIP make way for the one line that asks first.</summary>

@@ -244,6 +244,7 @@ public class TutorialTests
                 Tap(s, KeyCode.Escape);
                 Assert.True(gm.canvasPause.enabled);
                 Assert.False(gm.tutorTxt[3].ActiveSelf); // the middle box makes way for the pause screen's title
+                Assert.False(gm.tutorArrows[3].ActiveSelf); // and its arrow, which would lie over the pause's buttons
                 s.Do(() => Assert.False(Input.CursorLocked));
                 Assert.True(s.RunUntil(() => s.TimeScale == 0f, 100));
                 Tap(s, KeyCode.Return); // NEXT waits while the game is paused
@@ -251,6 +252,7 @@ public class TutorialTests
                 Tap(s, KeyCode.Escape);
                 Assert.False(gm.canvasPause.enabled);
                 Assert.True(gm.tutorTxt[3].ActiveSelf);
+                Assert.True(gm.tutorArrows[3].ActiveSelf);
                 s.Do(() => Assert.True(Input.CursorLocked));
                 Tap(s, KeyCode.I); // and for the game menu the player opens by key
                 Assert.True(gm.panelPlayerInfo.ActiveInHierarchy);
